@@ -1,0 +1,3 @@
+using MechaCity.Bench;
+
+return BenchRunner.Run(args);

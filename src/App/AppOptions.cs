@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace MechaCity.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public string? Scene { get; set; }
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+    public bool Offline { get; set; }
+    public bool Autoplay { get; set; }
+    public bool Headless { get; set; }
+    public bool Dev { get; set; }
+    public int? Frames { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public List<(string file, float seconds)> Screenshots { get; } = new();
+    public List<(string file, float seconds)> Dumps { get; } = new();
+    public string? Script { get; set; }
+    public string? Ads { get; set; }
+    public List<string> Native { get; } = new();
+    public bool Help { get; set; }
+
+    public const string Usage = """
+        MechaCity [options]
+          --scene NAME              start on this scene (default: the splash)
+          --data-dir DIR            data folder (default: MECHACITY_DATA_DIR, else the per-user data folder)
+          --seed N                  seed the random numbers
+          --offline                 act as if the network were unreachable
+          --autoplay                let the game play itself (soak runs)
+          --headless                run without a window
+          --frames N                stop after N frames
+          --width W --height H      window size (default 1280x720)
+          --fullscreen              start fullscreen (F11 toggles)
+          --screenshot FILE@SEC     write a PNG after SEC seconds of real time (repeatable)
+          --dump FILE@SEC           write the scene as JSON after SEC seconds (repeatable)
+          --script FILE             run timed steps from FILE (see README)
+          --ads instant             report every rewarded video as watched at once
+          --native OBJECT:TEXT      send command text to a named object (repeatable)
+          --dev                     development keys on
+          --help                    this text
+        """;
+
+    public static AppOptions Parse(string[] args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    throw new FormatException($"option {a} needs a value");
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--seed": o.Seed = ParseInt(a, Next()); break;
+                case "--offline": o.Offline = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--dev": o.Dev = true; break;
+                case "--frames": o.Frames = Math.Max(0, ParseInt(a, Next())); break;
+                case "--width": o.Width = Math.Clamp(ParseInt(a, Next()), 160, 8192); break;
+                case "--height": o.Height = Math.Clamp(ParseInt(a, Next()), 120, 8192); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--screenshot": o.Screenshots.Add(ParseAt(a, Next())); break;
+                case "--dump": o.Dumps.Add(ParseAt(a, Next())); break;
+                case "--script": o.Script = Next(); break;
+                case "--ads": o.Ads = Next(); break;
+                case "--native": o.Native.Add(Next()); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option {a}");
+            }
+        }
+        return o;
+    }
+
+    private static int ParseInt(string opt, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{opt} needs a whole number, not '{v}'");
+
+    /// <summary>Parses FILE@SECONDS; the last @ splits, so file names may contain @.</summary>
+    public static (string file, float seconds) ParseAt(string opt, string v)
+    {
+        var at = v.LastIndexOf('@');
+        if (at <= 0 || !float.TryParse(v[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !float.IsFinite(s))
+        {
+            throw new FormatException($"{opt} needs FILE@SECONDS, not '{v}'");
+        }
+        return (v[..at], s);
+    }
+}

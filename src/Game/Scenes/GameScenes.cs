@@ -1,0 +1,19 @@
+using MechaCity.Engine;
+
+namespace MechaCity.Game.Scenes;
+
+/// <summary>The game's scene list: names and build indices with their builders.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the program opens on.</summary>
+    public const string FirstScene = GameHost.EmptySceneName;
+
+    public static void Register(SceneRegistry scenes)
+    {
+    }
+
+    /// <summary>Objects that exist from start-up and live across scene loads.</summary>
+    public static void Startup(World world)
+    {
+    }
+}
