@@ -51,7 +51,7 @@ public static class GpuTextures
             return;
         }
         // Rows are bottom-up on the GPU, so a negative height reads the part from its top row down.
-        var src = new Rectangle(uv.x * tex.Width, uv.yMax * tex.Height, uv.width * tex.Width, -uv.height * tex.Height);
+        var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, -uv.height * tex.Height);
         DrawTexturePro(tex, src, dest, System.Numerics.Vector2.Zero, 0f, tint);
     }
 
