@@ -1,16 +1,15 @@
 using System.Globalization;
 using MechaCity.Engine;
+using MechaCity.Game.Ads;
 
 namespace MechaCity.Game.Persistence;
 
 /// <summary>Owns the save record: loads it once when created, writes it back on every focus change, pause,
-/// resume and quit. One instance lives for the whole run; the first one created wins.</summary>
-public class DataHandler : Behaviour
+/// resume and quit. One instance lives for the whole run; the first one created wins, and asking for it when
+/// there is none creates a hidden persistent one.</summary>
+public class DataHandler : SingeltonBase<DataHandler>
 {
     public const string DefaultFileName = "GameData.dat";
-
-    private static DataHandler? instance;
-    private static World? instanceWorld;
 
     /// <summary>The save file's name inside the persistent data folder.</summary>
     public string fileName = DefaultFileName;
@@ -24,61 +23,15 @@ public class DataHandler : Behaviour
     /// lets tests cut a save short.</summary>
     internal Action<Stream>? beforeCommit;
 
-    /// <summary>The live handler; finds one in the scene, or creates a hidden persistent one.</summary>
-    public static DataHandler Instance
-    {
-        get
-        {
-            if (Live(instance))
-            {
-                return instance!;
-            }
-            var world = World.Current;
-            var found = FindObjectOfType<DataHandler>(true);
-            if (found)
-            {
-                Adopt(found!, world);
-                return found!;
-            }
-            var go = new GameObject(nameof(DataHandler));
-            var created = go.AddComponent<DataHandler>();
-            // Awake sets the instance; adopting here covers a creation whose awake is held back until a scene finishes building.
-            if (!Live(instance))
-            {
-                Adopt(created, world);
-            }
-            return instance!;
-        }
-    }
-
-    private static bool Live(DataHandler? handler) => handler && ReferenceEquals(instanceWorld, World.Current);
-
-    private static void Adopt(DataHandler handler, World world)
-    {
-        instance = handler;
-        instanceWorld = world;
-    }
-
     public override void Awake()
     {
-        if (Live(instance) && instance != this)
+        base.Awake();
+        if (!ReferenceEquals(instance, this))
         {
-            Destroy(gameObject);
             return;
         }
-        Adopt(this, World.Current);
-        DontDestroyOnLoad(gameObject);
         path = Path.Combine(Application.persistentDataPath, fileName);
         loadData();
-    }
-
-    public override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-            instanceWorld = null;
-        }
     }
 
     /// <summary>Loads the record from <see cref="path"/>; no file gives a new default record. A file that cannot be
