@@ -1,4 +1,5 @@
 using MechaCity.Engine;
+using MechaCity.Game.Ads;
 
 namespace MechaCity.Game.Scenes;
 
@@ -15,5 +16,6 @@ public static class GameScenes
     /// <summary>Objects that exist from start-up and live across scene loads.</summary>
     public static void Startup(World world)
     {
+        AdsStartup.Install(world);
     }
 }
