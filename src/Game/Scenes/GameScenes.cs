@@ -1,5 +1,6 @@
 using MechaCity.Engine;
 using MechaCity.Game.Ads;
+using MechaCity.Game.Persistence;
 
 namespace MechaCity.Game.Scenes;
 
@@ -17,5 +18,7 @@ public static class GameScenes
     public static void Startup(World world)
     {
         AdsStartup.Install(world);
+        // The save record loads now and is written at quit, whichever scene is open then.
+        _ = DataHandler.Instance;
     }
 }
