@@ -58,6 +58,10 @@ public static class Program
             return 2;
         }
         Log.Info($"MechaCity starting on scene {scene}, data in {dataDir}");
+        if (!options.Headless)
+        {
+            host.World.Platform.OpenUrlHandler ??= MechaCity.Kits.Publisher.SystemLinkHandler.Open;
+        }
         Script? script = null;
         if (options.Script is { } scriptPath)
         {
@@ -107,7 +111,6 @@ internal sealed class Runner : IScriptHost, IDisposable
         if (!options.Headless)
         {
             window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
-            world.Platform.OpenUrlHandler = url => Raylib_cs.Raylib.OpenURL(url);
         }
         else if (shots.Count > 0)
         {
