@@ -18,7 +18,11 @@ for proj in tests/*/*.Tests.csproj; do
   [ "${PIPESTATUS[0]}" = "0" ] || status=1
 done
 
-python3 - "$results" <<'PY'
+window_skipped=0
+if [ -n "${MECHACITY_REQUIRE_WINDOW:-}" ] && grep -q 'outcome="NotExecuted"' "$results"/MechaCity.Window.Tests.trx 2>/dev/null; then
+  echo "window tests were skipped although a display is required"; window_skipped=1; status=1
+fi
+python3 - "$results" "$window_skipped" <<'PY'
 import sys, glob, xml.etree.ElementTree as ET
 p = f = s = 0
 for path in glob.glob(sys.argv[1] + "/*.trx"):
@@ -26,9 +30,7 @@ for path in glob.glob(sys.argv[1] + "/*.trx"):
     if c is None: continue
     p += int(c.get("passed", 0)); f += int(c.get("failed", 0)) + int(c.get("error", 0)) + int(c.get("timeout", 0)) + int(c.get("aborted", 0))
     s += int(c.get("notExecuted", 0))
+f += int(sys.argv[2])
 print(f"{p} passed, {f} failed, {s} skipped")
 PY
-if [ "$status" = "0" ] && [ -n "${MECHACITY_REQUIRE_WINDOW:-}" ] && grep -l 'outcome="NotExecuted"' "$results"/MechaCity.Window.Tests.trx >/dev/null 2>&1; then
-  echo "window tests were skipped although a display is required"; status=1
-fi
 exit $status

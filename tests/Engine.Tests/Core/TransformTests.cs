@@ -1,0 +1,80 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PositiveYawTurnsForwardTowardsPlusX()
+    {
+        using var host = Hosts.Empty();
+        var t = new GameObject("t").transform;
+        t.eulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, t.forward);
+        Near(-Vector3.UnitZ, t.right);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(-45, 170, 5)]
+    [InlineData(80, 300, 200)]
+    public void EulerAngles_RoundTrip(float x, float y, float z)
+    {
+        var q = Quat.Euler(x, y, z);
+        var back = Quat.Euler(Quat.ToEuler(q));
+        Assert.True(Quat.Angle(q, back) < 0.01f);
+    }
+
+    [Fact]
+    public void SetParent_KeepsWorldPose_OrLocalValues()
+    {
+        using var host = Hosts.Empty();
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.eulerAngles = new Vector3(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c").transform;
+        child.position = new Vector3(10, 0, 5);
+
+        child.SetParent(parent, true);
+        Near(new Vector3(10, 0, 5), child.position);
+
+        var other = new GameObject("o").transform;
+        other.localPosition = new Vector3(1, 0, 0);
+        other.SetParent(parent, false);
+        Near(new Vector3(1, 0, 0), other.localPosition);
+        Near(new Vector3(10, 0, -2), other.position);
+    }
+
+    [Fact]
+    public void ChildOrder_FindAndSiblingMoves()
+    {
+        using var host = Hosts.Empty();
+        var root = new GameObject("root").transform;
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        a.SetParent(root);
+        b.SetParent(root);
+        new GameObject("leaf").transform.SetParent(b);
+        Assert.Same(b, root.GetChild(1));
+        b.SetAsFirstSibling();
+        Assert.Same(b, root.GetChild(0));
+        Assert.Equal("leaf", root.Find("b/leaf")!.gameObject.name);
+        Assert.Equal("leaf", GameObject.Find("root/b/leaf")!.name);
+    }
+
+    [Fact]
+    public void Finds_SkipInactiveObjects()
+    {
+        using var host = Hosts.Empty();
+        var go = new GameObject("hidden") { tag = "Enemy" };
+        Assert.Same(go, GameObject.FindWithTag("Enemy"));
+        go.SetActive(false);
+        Assert.Null(GameObject.Find("hidden"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Enemy"));
+    }
+}
