@@ -134,7 +134,7 @@ public static class ImageFill
         {
             case FillMethod.Radial90:
                 // Centre at a corner; clockwise sweeps from the side that runs up (or across) from it.
-                centre = o switch { 0 => r.min, 1 => new Vector2(r.x, r.yMax), 2 => r.max, _ => new Vector2(r.xMax, r.y) };
+                centre = o switch { 0 => r.Min(), 1 => new Vector2(r.x, r.yMax), 2 => r.Max(), _ => new Vector2(r.xMax, r.y) };
                 startDeg = o switch { 0 => 90, 1 => 0, 2 => 270, _ => 180 };
                 sweepDeg = 90;
                 break;
@@ -174,7 +174,7 @@ public static class ImageFill
         var dir = clockwise ? -1f : 1f;
         var total = sweepDeg * amount;
         var angles = new List<float> { 0 };
-        foreach (var corner in new[] { r.min, new Vector2(r.xMax, r.y), r.max, new Vector2(r.x, r.yMax) })
+        foreach (var corner in new[] { r.Min(), new Vector2(r.xMax, r.y), r.Max(), new Vector2(r.x, r.yMax) })
         {
             var d = corner - centre;
             if (d.LengthSquared() < 1e-6f)

@@ -43,7 +43,7 @@ public static class UiBuilder
         return img;
     }
 
-    public static RawImage RawImage(Transform parent, string name, object? texture)
+    public static RawImage RawImage(Transform parent, string name, Texture? texture)
     {
         var img = Node(parent, name).gameObject.AddComponent<RawImage>();
         img.texture = texture;

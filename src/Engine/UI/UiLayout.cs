@@ -153,3 +153,17 @@ public static class RectTransformUtility
         return true;
     }
 }
+
+/// <summary>Rect helpers the layout maths needs.</summary>
+internal static class RectMath
+{
+    public static Vector2 Min(this Rect r) => new(r.x, r.y);
+
+    public static Vector2 Max(this Rect r) => new(r.xMax, r.yMax);
+
+    /// <summary>The point at normalized coordinates (0,0 = min corner, 1,1 = max corner).</summary>
+    public static Vector2 PointAt(this Rect r, Vector2 normalized) => new(r.x + r.width * normalized.X, r.y + r.height * normalized.Y);
+
+    /// <summary>Inclusive of the far edges, so a point on a shared border hits both neighbours' test alike.</summary>
+    public static bool ContainsInclusive(this Rect r, Vector2 p) => p.X >= r.x && p.X <= r.xMax && p.Y >= r.y && p.Y <= r.yMax;
+}
