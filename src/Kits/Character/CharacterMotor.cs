@@ -223,7 +223,8 @@ public partial class CharacterMotor : Behaviour, IHealth
         var wasGrounded = isGrounded;
         var fallSpeed = -Velocity().Y;
         var jumpLocked = Time.time < jumpLockTime;
-        isGrounded = !jumpLocked && ProbeGround(out var normal, out var gap) && Vec.Angle(normal, Vector3.UnitY) <= maxSlope;
+        var onGround = ProbeGround(out var normal, out var gap);
+        isGrounded = !jumpLocked && onGround && Vec.Angle(normal, Vector3.UnitY) <= maxSlope;
         groundNormal = isGrounded ? normal : Vector3.UnitY;
         if (isGrounded)
         {

@@ -13,6 +13,7 @@ public partial class OrbitCamera
             return distance;
         }
         var allowed = distance;
+        var blocked = false;
         foreach (var hit in Physics.SphereCastAll(pivot, collisionRadius, back, distance, collisionMask, QueryTriggerInteraction.Ignore))
         {
             if (hit.collider is null || IsTargets(hit.collider))
@@ -21,8 +22,9 @@ public partial class OrbitCamera
             }
             // A cast that starts inside a wall reports distance 0; keep the camera at its closest then.
             allowed = MathF.Min(allowed, hit.distance);
+            blocked = true;
         }
-        return MathF.Max(minDistance, allowed - 0.05f);
+        return blocked ? MathF.Max(minDistance, allowed - 0.05f) : distance;
     }
 
     private bool IsTargets(Collider c)

@@ -103,7 +103,9 @@ public class CharacterMotorTests
         host.Advance(1f);
 
         var t = Time.time - startTime;
-        var expected = start + 0.5f * (extra - hero.gravity) * t * t;
-        Assert.InRange(hero.transform.position.Y, expected - 0.6f, expected + 0.6f);
+        var drop = 0.5f * (extra - hero.gravity) * t * t;
+        // Stepwise integration drifts by a few per cent from the closed form.
+        var slack = MathF.Abs(drop) * 0.06f + 0.3f;
+        Assert.InRange(hero.transform.position.Y - start, drop - slack, drop + slack);
     }
 }
