@@ -54,7 +54,7 @@ public static class SandboxScene
         RenderSettings.shadowDistance = 70f;
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.Euler(50f, 125f, 0f);
+        sun.transform.rotation = Quat.Euler(60f, 235f, 0f);
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.95f, 0.86f);
         light.intensity = 1.05f;
