@@ -57,6 +57,10 @@ public static class Program
             return 2;
         }
         Log.Info($"MechaCity starting on scene {scene}, data in {dataDir}");
+        if (!options.Headless)
+        {
+            host.World.Platform.OpenUrlHandler ??= MechaCity.Kits.Publisher.SystemLinkHandler.Open;
+        }
         if (options.Headless)
         {
             return HeadlessRunner.Run(host, options, scene);

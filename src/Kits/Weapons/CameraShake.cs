@@ -1,0 +1,78 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Kits.Weapons;
+
+/// <summary>Shakes the camera it sits on. Blasts call <see cref="Shake"/> with a strength and the point they went off;
+/// cameras further away shake less.</summary>
+public class CameraShake : Behaviour
+{
+    /// <summary>Seconds a shake of full strength takes to die out.</summary>
+    public float duration = 0.6f;
+
+    /// <summary>Beyond this distance from the origin a shake is not felt.</summary>
+    public float range = 60f;
+
+    /// <summary>Shakes per second.</summary>
+    public float frequency = 25f;
+
+    private Vector3 strength;
+    private float timeLeft;
+    private float phase;
+
+    /// <summary>Offset to add to the camera's resting pose this frame; cameras that place themselves read it (the orbit camera).</summary>
+    public Vector3 offset { get; private set; }
+
+    public bool isShaking => timeLeft > 0f;
+
+    /// <summary>Shakes every live shaker within its range of <paramref name="origin"/>.</summary>
+    public static void Shake(Vector3 strength, Vector3 origin)
+    {
+        foreach (var shaker in FindObjectsOfType<CameraShake>())
+        {
+            shaker.ShakeFrom(strength, origin);
+        }
+    }
+
+    public void ShakeFrom(Vector3 shakeStrength, Vector3 origin)
+    {
+        if (!isActiveAndEnabled)
+        {
+            return;
+        }
+        var distance = Vector3.Distance(transform.position, origin);
+        if (distance > range)
+        {
+            return;
+        }
+        var falloff = 1f - distance / range;
+        var scaled = shakeStrength * falloff;
+        // A new blast never weakens a shake that is still stronger.
+        if (scaled.Length() * 1f >= strength.Length() * (timeLeft / MathF.Max(duration, 1e-3f)))
+        {
+            strength = scaled;
+            timeLeft = duration;
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        if (timeLeft <= 0f)
+        {
+            offset = Vector3.Zero;
+            return;
+        }
+        timeLeft = MathF.Max(0f, timeLeft - Time.deltaTime);
+        phase += Time.deltaTime * frequency * MathF.PI * 2f;
+        var envelope = timeLeft / MathF.Max(duration, 1e-3f);
+        var wobble = new Vector3(MathF.Sin(phase * 1.13f), MathF.Sin(phase), MathF.Sin(phase * 0.87f + 1f));
+        // Strength is in tenths of a unit so that the game's (0, 5, 0) is a firm but readable jolt.
+        offset = strength * wobble * envelope * 0.1f;
+    }
+
+    public override void OnDisable()
+    {
+        timeLeft = 0f;
+        offset = Vector3.Zero;
+    }
+}
