@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Kits.Traffic;
 
@@ -12,7 +13,9 @@ public sealed class TrafficSpawner : Behaviour
     private int vehicles;
     private int dragons;
 
-    public static TrafficSpawner? instance { get; private set; }
+    private static TrafficSpawner? current;
+
+    public static TrafficSpawner? instance => Liveness.InCurrentWorld(current) ? current : null;
 
     /// <summary>What the traffic centres on; the game points it at the hero's current form.</summary>
     public Transform? player;
@@ -77,13 +80,13 @@ public sealed class TrafficSpawner : Behaviour
         set => dragons = Math.Max(0, value);
     }
 
-    public override void Awake() => instance = this;
+    public override void Awake() => current = this;
 
     public override void OnDestroy()
     {
-        if (instance == this)
+        if (current == this)
         {
-            instance = null;
+            current = null;
         }
     }
 
