@@ -80,8 +80,5 @@ public sealed class APKManager : Behaviour
         clean?.SetActive(showClean);
     }
 
-    private static void Bind(GameObject? button, Action action)
-    {
-        // Wired to the UI button once the toolkit is in.
-    }
+    private static void Bind(GameObject? button, Action action) => button?.GetComponent<Button>()?.onClick.AddListener(action);
 }

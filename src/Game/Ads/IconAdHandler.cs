@@ -1,4 +1,5 @@
 using MechaCity.Engine;
+using MechaCity.Game.Persistence;
 using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Ads;
@@ -6,8 +7,6 @@ namespace MechaCity.Game.Ads;
 /// <summary>The stored rotation of the single promotion icon, so each enabling shows the next app, across runs.</summary>
 public sealed class IconAdHandler : Behaviour
 {
-    public const string CurrentIconAdKey = "CurrentIconAd";
-
     private static IconAdHandler? instance;
 
     /// <summary>Icons in the rotation.</summary>
@@ -26,16 +25,14 @@ public sealed class IconAdHandler : Behaviour
         }
     }
 
-    public static int StoredIndex => Prefs.GetInt(CurrentIconAdKey, 0);
-
     public void UpdateIconAd()
     {
-        var next = StoredIndex + 1;
+        var next = PlayerPrefHandler.GetCurrentIconAd() + 1;
         if (next >= totalIconAds || next < 0)
         {
             next = 0;
         }
         iconAdCounter = next;
-        Prefs.SetInt(CurrentIconAdKey, next);
+        PlayerPrefHandler.SetCurrentIconAd(next);
     }
 }

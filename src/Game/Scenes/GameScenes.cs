@@ -12,6 +12,7 @@ public static class GameScenes
 
     public static void Register(SceneRegistry scenes)
     {
+        Sandbox.SandboxScene.Register(scenes);
     }
 
     /// <summary>Objects that exist from start-up and live across scene loads.</summary>

@@ -14,9 +14,6 @@ public sealed class OverlayNativeAds : INativeAds
     /// <summary>Seconds of real time before an interstitial can be closed.</summary>
     public float InterstitialCloseDelay { get; set; } = 1.5f;
 
-    /// <summary>Builds the look of an overlay; the window's UI installs it (headless runs keep only the logic).</summary>
-    public static Action<AdOverlay>? ViewFactory { get; set; }
-
     public AdOverlay? Showing { get; private set; }
 
     public void Handle(AdRequest request, PublisherServices services)
@@ -82,7 +79,7 @@ public sealed class OverlayNativeAds : INativeAds
             }
         };
         Showing = overlay;
-        ViewFactory?.Invoke(overlay);
+        AdOverlayView.Build(overlay);
     }
 
     private static string TitleOf(AdOverlayKind kind, string key) => kind switch

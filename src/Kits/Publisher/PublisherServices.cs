@@ -50,6 +50,7 @@ public sealed class PublisherServices : Behaviour
             services.Antiaddiction = go.AddComponent<AntiaddictionComponent>();
             services.Ad.Services = services;
             _ = services.Ad.NativeMsgReceiver;
+            DevConsole.Create();
         }
         current = services;
         services.Mode = options.Ads;

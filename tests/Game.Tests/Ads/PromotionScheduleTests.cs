@@ -1,5 +1,6 @@
 using MechaCity.Engine;
 using MechaCity.Game.Ads;
+using MechaCity.Game.Persistence;
 using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Tests.Ads;
@@ -99,12 +100,12 @@ public sealed class PromotionScheduleTests
     public void IconRotation_AdvancesTheStoredIndexAndWraps(int total, int stored, int next)
     {
         using var a = new AdsHost();
-        Prefs.SetInt(IconAdHandler.CurrentIconAdKey, stored);
+        PlayerPrefHandler.SetCurrentIconAd(stored);
         var handler = IconAdHandler.Instance!;
         handler.totalIconAds = total;
 
         handler.UpdateIconAd();
 
-        Assert.Equal((next, next), (handler.iconAdCounter, Prefs.GetInt(IconAdHandler.CurrentIconAdKey, -1)));
+        Assert.Equal((next, next), (handler.iconAdCounter, Prefs.GetInt("CurrentIconAd", -1)));
     }
 }
