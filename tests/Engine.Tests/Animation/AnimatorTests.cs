@@ -206,6 +206,29 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(2, hits.Count);
     }
 
+    [Fact]
+    public void Copies_OfAnAnimatedTemplate_AnimateTheirOwnParts_AndHearTheirOwnEvents()
+    {
+        var template = GameObject.CreateTemplate("Enemy");
+        new GameObject("Arm").transform.SetParent(template.transform, false);
+        template.AddComponent<HitCounter>();
+        var c = new AnimatorController();
+        c.AddState("Swing", new AnimationClip("Swing", 1f) { interpolation = KeyInterpolation.Linear }
+            .KeyEuler("Arm", 0f, 0, 0, 0).KeyEuler("Arm", 1f, 90, 0, 0).AddEvent(0.5f, nameof(HitCounter.OnHit)));
+        template.AddComponent<Animator>().runtimeAnimatorController = c;
+
+        var first = EngineObject.Instantiate(template);
+        host.Advance(0.6f);
+        var second = EngineObject.Instantiate(template);
+        host.Advance(0.2f);
+
+        Assert.InRange(ArmAngle(first.transform.Find("Arm")!), 70f, 80f);
+        Assert.InRange(ArmAngle(second.transform.Find("Arm")!), 10f, 25f);
+        Assert.Equal(0f, ArmAngle(template.transform.Find("Arm")!));
+        Assert.Equal(1, first.GetComponent<HitCounter>()!.Count);
+        Assert.Equal(0, second.GetComponent<HitCounter>()!.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
