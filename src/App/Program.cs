@@ -1,4 +1,5 @@
 using MechaCity.Engine;
+using MechaCity.Engine.Raylib;
 using MechaCity.Game.Scenes;
 
 namespace MechaCity.App;
@@ -57,29 +58,146 @@ public static class Program
             return 2;
         }
         Log.Info($"MechaCity starting on scene {scene}, data in {dataDir}");
-        if (options.Headless)
+        if (!options.Headless)
         {
-            return HeadlessRunner.Run(host, options, scene);
+            host.World.Platform.OpenUrlHandler ??= MechaCity.Kits.Publisher.SystemLinkHandler.Open;
         }
-        Console.Error.WriteLine("MechaCity: the window backend is not available in this build; use --headless.");
-        return 2;
+        Script? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                script = Script.Load(scriptPath);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"MechaCity: {e.Message}");
+                return 2;
+            }
+        }
+        if (!options.Headless && !GameWindow.HasDisplay())
+        {
+            Console.Error.WriteLine("MechaCity: no display to open the window on (DISPLAY is not set); use --headless or a virtual X server.");
+            return 2;
+        }
+        using var runner = new Runner(host, options, script);
+        return runner.Run(scene);
     }
 }
 
-/// <summary>Runs the game without a window at a fixed frame time.</summary>
-internal static class HeadlessRunner
+/// <summary>The main loop, with or without the window: timed screenshots and dumps, the script, the frame limit.</summary>
+internal sealed class Runner : IScriptHost, IDisposable
 {
-    public static int Run(GameHost host, AppOptions options, string scene)
+    private readonly GameHost host;
+    private readonly AppOptions options;
+    private readonly Script? script;
+    private readonly List<(string file, float at)> shots;
+    private readonly List<(string file, float at)> dumps;
+    private GameWindow? window;
+    private bool quit;
+
+    public Runner(GameHost host, AppOptions options, Script? script)
     {
+        this.host = host;
+        this.options = options;
+        this.script = script;
+        shots = options.Screenshots.ToList();
+        dumps = options.Dumps.ToList();
+    }
+
+    public int Run(string scene)
+    {
+        var world = host.World;
+        if (!options.Headless)
+        {
+            window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+        }
+        else if (shots.Count > 0)
+        {
+            Log.Warning("--screenshot needs the window; ignored with --headless");
+            shots.Clear();
+        }
         host.Boot(scene, stepFirstFrame: false);
         var limit = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < limit && !host.World.QuitRequested; i++)
+        var exit = 0;
+        for (var frame = 0; frame < limit && !quit && !world.QuitRequested; frame++)
         {
-            host.Step();
+            if (window is { CloseRequested: true })
+            {
+                break;
+            }
+            var now = world.Clock.UnscaledTime;
+            if (script?.RunDue(world, now, this) is { } error)
+            {
+                Console.Error.WriteLine($"MechaCity: {error}");
+                exit = 3;
+                break;
+            }
+            Due(shots, now, f => window!.RequestScreenshot(f));
+            if (window is not null)
+            {
+                window.Frame(world, frame == 0 ? host.FrameTime : GameWindow.FrameTime);
+            }
+            else
+            {
+                host.Step();
+            }
+            Due(dumps, world.Clock.UnscaledTime, f => SceneDump.Write(world, f));
         }
-        host.World.BroadcastQuit();
-        return 0;
+        if (window is not null)
+        {
+            // Screenshots asked for by the last frame's steps, or whose time the frame limit never reached, still get taken.
+            if (!quit && !world.QuitRequested)
+            {
+                foreach (var (file, _) in shots)
+                {
+                    window.RequestScreenshot(file);
+                }
+                shots.Clear();
+            }
+            if (window.HasPendingScreenshots)
+            {
+                window.Draw(world);
+            }
+        }
+        foreach (var (file, at) in dumps)
+        {
+            Log.Warning($"dump {file}@{at} not written: the run ended at {world.Clock.UnscaledTime:0.##} s");
+        }
+        world.BroadcastQuit();
+        return exit;
     }
+
+    private static void Due(List<(string file, float at)> list, float now, Action<string> act)
+    {
+        for (var i = 0; i < list.Count;)
+        {
+            if (now + 1e-4f >= list[i].at)
+            {
+                act(list[i].file);
+                list.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+    }
+
+    public string? Screenshot(string file)
+    {
+        if (window is null)
+        {
+            Log.Warning($"screenshot {file} skipped: no window with --headless");
+            return null;
+        }
+        window.RequestScreenshot(file);
+        return null;
+    }
+
+    public void Quit() => quit = true;
+
+    public void Dispose() => window?.Dispose();
 }
 
 /// <summary>Writes what killed the program to a file in the data folder.</summary>

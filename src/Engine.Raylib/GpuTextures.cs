@@ -2,6 +2,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineTexture = MechaCity.Engine.Texture;
 using RlTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
 
 namespace MechaCity.Engine.Raylib;
 
@@ -51,7 +52,7 @@ public static class GpuTextures
             return;
         }
         // Rows are bottom-up on the GPU, so a negative height reads the part from its top row down.
-        var src = new Rectangle(uv.x * tex.Width, uv.yMax * tex.Height, uv.width * tex.Width, -uv.height * tex.Height);
+        var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, -uv.height * tex.Height);
         DrawTexturePro(tex, src, dest, System.Numerics.Vector2.Zero, 0f, tint);
     }
 
@@ -98,7 +99,7 @@ public static class GpuTextures
             }
             fixed (byte* p = bytes)
             {
-                var img = new Image { Data = p, Width = src.width, Height = src.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new RlImage { Data = p, Width = src.width, Height = src.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Texture = LoadTextureFromImage(img);
             }
             if (src.mipmaps)

@@ -1,9 +1,14 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace MechaCity.Engine;
 
-/// <summary>A collision shape on an object; without a rigidbody above it, it is static.</summary>
+/// <summary>A collision shape on an object. It belongs to the nearest <see cref="Rigidbody"/> on its object or above it;
+/// without one it is static geometry, and moving its transform moves it.</summary>
 public abstract class Collider : Component
 {
     private bool enabledFlag = true;
+    private bool trigger;
 
     public bool enabled
     {
@@ -31,5 +36,94 @@ public abstract class Collider : Component
 
     internal override bool SelfEnabled => enabledFlag;
 
-    public bool isTrigger { get; set; }
+    /// <summary>A trigger makes no contacts; it reports bodies entering and leaving it instead.</summary>
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger != value)
+            {
+                trigger = value;
+                GeometryChanged();
+            }
+        }
+    }
+
+    /// <summary>The rigidbody this collider moves with, or null for static geometry.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (Host is { } h)
+            {
+                return h.Owner;
+            }
+            return IsDestroyed ? null : PhysicsWorld.FindOwner(this);
+        }
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        var m = ShapeToWorld();
+        if (!Matrix4x4.Invert(m, out var inv))
+        {
+            return transform.position;
+        }
+        var local = Vector3.Transform(position, inv);
+        return Vector3.Transform(ClosestPointLocal(local), m);
+    }
+
+    /// <summary>The Jitter2 body carrying this collider's shapes while it is registered.</summary>
+    internal PhysicsBody? Host { get; set; }
+
+    internal List<RigidBodyShape> Shapes { get; private set; } = new();
+
+    /// <summary>Pose and layer seen at the last sync, to notice moves, re-parenting and layer changes cheaply.</summary>
+    internal int SeenVersion { get; set; } = -1;
+
+    internal int SeenLayer { get; set; } = -1;
+
+    internal bool Registered { get; set; }
+
+    /// <summary>World scale the shapes were built for.</summary>
+    internal Vector3 LastScale { get; set; }
+
+    /// <summary>Adds this collider's Jitter2 shapes; <paramref name="frame"/> is its pose in the body and its world scale.</summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame, bool staticHost);
+
+    /// <summary>The collider's box in its object's frame (before the object's scale): centre and full size.</summary>
+    internal abstract (Vector3 center, Vector3 size) LocalBox();
+
+    internal abstract Vector3 ClosestPointLocal(Vector3 p);
+
+    /// <summary>Size, centre or trigger flag changed: rebuild the shapes at the next sync.</summary>
+    protected void GeometryChanged()
+    {
+        if (Registered && !IsDestroyed)
+        {
+            World.CurrentOrNull?.FindSystem<PhysicsWorld>()?.MarkDirty(this);
+        }
+    }
+
+    private Matrix4x4 ShapeToWorld() => transform.localToWorldMatrix;
+
+    internal override void EngineEnable() => gameObject.World.GetSystem<PhysicsWorld>().Register(this);
+
+    internal override void EngineDisable() => gameObject.World.FindSystem<PhysicsWorld>()?.Unregister(this);
+
+    internal override void EngineDestroy() => gameObject.World.FindSystem<PhysicsWorld>()?.Unregister(this);
+
+    internal override void ResetCloneState()
+    {
+        Host = null;
+        Registered = false;
+        SeenVersion = -1;
+        SeenLayer = -1;
+        Shapes = new();
+    }
 }
+
+/// <summary>Where a collider sits inside its body: offset and rotation in the body frame, and its world scale.</summary>
+internal readonly record struct ShapeFrame(Vector3 Position, Quaternion Rotation, Vector3 Scale);

@@ -1,4 +1,6 @@
 using MechaCity.Engine;
+using MechaCity.Game.Ads;
+using MechaCity.Game.Persistence;
 
 namespace MechaCity.Game.Scenes;
 
@@ -10,10 +12,14 @@ public static class GameScenes
 
     public static void Register(SceneRegistry scenes)
     {
+        Sandbox.SandboxScene.Register(scenes);
     }
 
     /// <summary>Objects that exist from start-up and live across scene loads.</summary>
     public static void Startup(World world)
     {
+        AdsStartup.Install(world);
+        // The save record loads now and is written at quit, whichever scene is open then.
+        _ = DataHandler.Instance;
     }
 }

@@ -38,6 +38,10 @@ public partial class Projectile : Behaviour
         owner = shotOwner;
         age = 0f;
         spent = false;
+        if (GetComponent<Rigidbody>() is { isKinematic: false } rb)
+        {
+            rb.velocity = initialVelocity;
+        }
     }
 
     public override void FixedUpdate()
@@ -51,6 +55,10 @@ public partial class Projectile : Behaviour
         if (age >= lifetime)
         {
             Finish();
+            return;
+        }
+        if (GetComponent<Rigidbody>() is { isKinematic: false })
+        {
             return;
         }
         velocity += Vector3.UnitY * -gravity * dt;
@@ -67,6 +75,17 @@ public partial class Projectile : Behaviour
         {
             transform.rotation = Quat.LookRotation(step);
         }
+    }
+
+    /// <summary>A shot with a physical body of its own (a grenade) hits whatever it bumps into.</summary>
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (spent || (owner is not null && collision.transform.IsChildOf(owner.transform)))
+        {
+            return;
+        }
+        var contact = collision.contactCount > 0 ? collision.GetContact(0) : default;
+        OnHit(collision.gameObject, collision.contactCount > 0 ? contact.point : transform.position, contact.normal);
     }
 
     private void OnHit(GameObject target, Vector3 point, Vector3 normal)

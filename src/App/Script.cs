@@ -1,0 +1,154 @@
+using System.Globalization;
+using MechaCity.Engine;
+
+namespace MechaCity.App;
+
+/// <summary>One timed step of a <c>--script</c> file.</summary>
+public sealed record ScriptStep(int Line, float At, string Verb, string[] Args, float For = 0f);
+
+/// <summary>A list of timed steps, one a line: <c>at T click NAME</c>, <c>at T key K</c>, <c>at T axis NAME V for S</c>,
+/// <c>at T touch X Y for S</c>, <c>at T screenshot FILE</c>, <c>at T dump FILE</c>, <c>at T quit</c>.
+/// Blank lines and lines starting with # are skipped.</summary>
+public sealed class Script
+{
+    private readonly List<ScriptStep> steps;
+    private readonly List<(float at, Action action)> releases = new();
+    private int next;
+    private int nextFinger = 1;
+
+    private Script(List<ScriptStep> steps, string name)
+    {
+        this.steps = steps;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<ScriptStep> Steps => steps;
+
+    /// <summary>Every step has run and every held axis or touch is released.</summary>
+    public bool Finished => next >= steps.Count && releases.Count == 0;
+
+    public static Script Load(string path) => Parse(File.ReadAllLines(path), Path.GetFileName(path));
+
+    /// <summary>Parses the steps; a bad line throws <see cref="FormatException"/> naming its line number.</summary>
+    public static Script Parse(IEnumerable<string> lines, string name = "script")
+    {
+        var list = new List<ScriptStep>();
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            FormatException Bad(string why) => new($"{name}:{n}: {why}: '{line}'");
+            if (w.Length < 3 || w[0] != "at" || !TryNum(w[1], out var at) || at < 0)
+            {
+                throw Bad("a step reads 'at SECONDS STEP ...'");
+            }
+            var verb = w[2];
+            var args = w[3..];
+            switch (verb)
+            {
+                case "click" when args.Length == 1:
+                case "key" when args.Length == 1:
+                case "screenshot" when args.Length == 1:
+                case "dump" when args.Length == 1:
+                case "quit" when args.Length == 0:
+                    list.Add(new ScriptStep(n, at, verb, args));
+                    break;
+                case "axis" when args.Length == 4 && args[2] == "for" && TryNum(args[1], out _) && TryNum(args[3], out var axisFor) && axisFor >= 0:
+                    list.Add(new ScriptStep(n, at, verb, args[..2], axisFor));
+                    break;
+                case "touch" when args.Length == 4 && args[2] == "for" && TryNum(args[0], out _) && TryNum(args[1], out _) && TryNum(args[3], out var touchFor) && touchFor >= 0:
+                    list.Add(new ScriptStep(n, at, verb, args[..2], touchFor));
+                    break;
+                case "click" or "key" or "screenshot" or "dump" or "quit" or "axis" or "touch":
+                    throw Bad($"wrong arguments for '{verb}'");
+                default:
+                    throw Bad($"unknown step '{verb}'");
+            }
+        }
+        // Stable: steps at the same time keep the file's order.
+        return new Script(list.OrderBy(s => s.At).ToList(), name);
+    }
+
+    private static bool TryNum(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    private static float Num(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>Runs every step due at <paramref name="now"/> (unscaled seconds since start).
+    /// Returns an error text (with the line number) when a step cannot be done, else null.</summary>
+    public string? RunDue(World world, float now, IScriptHost host)
+    {
+        for (var i = releases.Count - 1; i >= 0; i--)
+        {
+            if (now >= releases[i].at)
+            {
+                var a = releases[i].action;
+                releases.RemoveAt(i);
+                a();
+            }
+        }
+        while (next < steps.Count && steps[next].At <= now + 1e-4f)
+        {
+            var s = steps[next++];
+            var error = Run(world, s, now, host);
+            if (error is not null)
+            {
+                return $"{Name}:{s.Line}: {error}";
+            }
+        }
+        return null;
+    }
+
+    private string? Run(World world, ScriptStep s, float now, IScriptHost host)
+    {
+        world.MakeCurrent();
+        switch (s.Verb)
+        {
+            case "click":
+                return InputDriver.Click(world, s.Args[0]) ? null : $"no button named '{s.Args[0]}' to click";
+            case "key":
+                return InputDriver.PressKey(world, s.Args[0]) ? null : $"unknown key '{s.Args[0]}'";
+            case "axis":
+            {
+                var axis = s.Args[0];
+                InputDriver.SetAxis(world, axis, Num(s.Args[1]));
+                releases.Add((now + s.For, () => InputDriver.SetAxis(world, axis, 0f)));
+                return null;
+            }
+            case "touch":
+            {
+                var finger = nextFinger++;
+                float x = Num(s.Args[0]), y = Num(s.Args[1]);
+                InputDriver.Touch(world, finger, x, y, true);
+                releases.Add((now + s.For, () => InputDriver.Touch(world, finger, x, y, false)));
+                return null;
+            }
+            case "screenshot":
+                return host.Screenshot(s.Args[0]);
+            case "dump":
+                SceneDump.Write(world, s.Args[0]);
+                return null;
+            case "quit":
+                host.Quit();
+                return null;
+        }
+        return $"unknown step '{s.Verb}'";
+    }
+}
+
+/// <summary>What a script needs from the runner it is in.</summary>
+public interface IScriptHost
+{
+    /// <summary>Takes a screenshot, or returns why it cannot.</summary>
+    string? Screenshot(string file);
+
+    void Quit();
+}

@@ -1,0 +1,144 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace MechaCity.Engine.Raylib;
+
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "MechaCity";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frame cap; 0 runs uncapped (benchmarks).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    public bool Resizable { get; set; } = true;
+}
+
+/// <summary>The native window and one frame of the main loop: input, world step, every camera, UI, audio.</summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly List<string> pendingShots = new();
+    private bool open;
+
+    public GameWindow(WindowOptions options)
+    {
+        Options = options;
+        if (!HasDisplay())
+        {
+            throw new InvalidOperationException("no display: set DISPLAY (or run under a virtual X server), or use --headless");
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        open = true;
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+        Renderer.Load();
+        Ui.Load();
+        Audio.Init();
+    }
+
+    public WindowOptions Options { get; }
+
+    public SceneRenderer Renderer { get; } = new();
+
+    public UiRenderer Ui { get; } = new();
+
+    public InputDevices Input { get; } = new();
+
+    public AudioDevice Audio { get; } = new();
+
+    public int Width => GetScreenWidth();
+
+    public int Height => GetScreenHeight();
+
+    /// <summary>The user closed the window.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Seconds the last frame took, as the window measures it.</summary>
+    public static float FrameTime => GetFrameTime();
+
+    /// <summary>Whether a window can open here: not Linux, or an X or Wayland display is set.</summary>
+    public static bool HasDisplay() => !OperatingSystem.IsLinux()
+        || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
+        || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+
+    /// <summary>Writes a PNG of the next drawn frame (directories are created).</summary>
+    public void RequestScreenshot(string path) => pendingShots.Add(path);
+
+    public bool HasPendingScreenshots => pendingShots.Count > 0;
+
+    /// <summary>Runs one frame: devices into the input model, the world step, drawing, audio.</summary>
+    public void Frame(World world, float dt)
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleBorderlessWindowed();
+        }
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        Screen.width = w;
+        Screen.height = h;
+        Screen.fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        world.MakeCurrent();
+        Input.Poll(world, w, h);
+        world.Step(dt);
+        Draw(world);
+        Audio.Update(world);
+    }
+
+    /// <summary>Draws the world as it is, without stepping it.</summary>
+    public void Draw(World world)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        world.MakeCurrent();
+        BeginDrawing();
+        Renderer.Draw(world, w, h);
+        Ui.Draw(world, w, h);
+        if (pendingShots.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = LoadImageFromScreen();
+            foreach (var path in pendingShots)
+            {
+                var full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (!ExportImage(img, full))
+                {
+                    Log.Warning($"screenshot {full} could not be written");
+                }
+            }
+            UnloadImage(img);
+            pendingShots.Clear();
+        }
+        EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+        open = false;
+        Audio.Dispose();
+        Ui.Dispose();
+        Renderer.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = MechaCity.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace MechaCity.Engine.Raylib;
+
+/// <summary>GPU copies of engine meshes, mirrored into raylib's frame (Z flipped, winding reversed) and re-uploaded when changed.</summary>
+internal static class GpuMeshes
+{
+    private static readonly Dictionary<int, (RlMesh mesh, int version)> Cache = new();
+
+    public static RlMesh Get(EngineMesh m)
+    {
+        if (Cache.TryGetValue(m.Id, out var e) && e.version == m.Version)
+        {
+            return e.mesh;
+        }
+        if (e.mesh.VaoId != 0)
+        {
+            UnloadMesh(e.mesh);
+        }
+        var g = Upload(m);
+        Cache[m.Id] = (g, m.Version);
+        return g;
+    }
+
+    private static unsafe RlMesh Upload(EngineMesh m)
+    {
+        var src = m.vertices;
+        var tris = m.triangles;
+        var indexed = src.Length <= ushort.MaxValue + 1;
+        var n = indexed ? src.Length : tris.Length;
+        var mesh = new RlMesh(n, tris.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        var hasColors = m.colors.Length == src.Length && src.Length > 0;
+        if (hasColors)
+        {
+            mesh.AllocColors();
+        }
+        var pv = mesh.VerticesAs<Vector3>();
+        var pn = mesh.NormalsAs<Vector3>();
+        var pt = mesh.TexCoordsAs<Vector2>();
+        var pc = hasColors ? mesh.ColorsAs<Raylib_cs.Color>() : default;
+        // Source vertex for each GPU vertex; unindexed meshes list corners in swapped order.
+        var order = new int[n];
+        if (indexed)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                order[i] = i;
+            }
+        }
+        else
+        {
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+            {
+                order[i] = tris[i];
+                order[i + 1] = tris[i + 2];
+                order[i + 2] = tris[i + 1];
+            }
+        }
+        for (var d = 0; d < n; d++)
+        {
+            var s = order[d];
+            pv[d] = Mirror.P(src[s]);
+            pn[d] = s < m.normals.Length ? Mirror.P(m.normals[s]) : Vector3.UnitY;
+            pt[d] = s < m.uv.Length ? m.uv[s] : Vector2.Zero;
+            if (hasColors)
+            {
+                pc[d] = Mirror.C(m.colors[s]);
+            }
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var pi = mesh.IndicesAs<ushort>();
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+            {
+                // Mirroring turns faces inside out: swap two corners to keep them front-facing.
+                pi[i] = (ushort)tris[i];
+                pi[i + 1] = (ushort)tris[i + 2];
+                pi[i + 2] = (ushort)tris[i + 1];
+            }
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static void UnloadAll()
+    {
+        foreach (var (mesh, _) in Cache.Values)
+        {
+            UnloadMesh(mesh);
+        }
+        Cache.Clear();
+    }
+}

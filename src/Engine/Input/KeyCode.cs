@@ -1,0 +1,113 @@
+namespace MechaCity.Engine;
+
+/// <summary>Physical keys, mouse buttons and gamepad buttons.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Backspace = 8,
+    Tab = 9,
+    Return = 13,
+    Escape = 27,
+    Space = 32,
+    Quote = 39,
+    Comma = 44,
+    Minus = 45,
+    Period = 46,
+    Slash = 47,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Semicolon = 59,
+    Equals = 61,
+    LeftBracket = 91,
+    Backslash = 92,
+    RightBracket = 93,
+    BackQuote = 96,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    Keypad0 = 256, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPeriod = 266,
+    KeypadDivide = 267,
+    KeypadMultiply = 268,
+    KeypadMinus = 269,
+    KeypadPlus = 270,
+    KeypadEnter = 271,
+    UpArrow = 273,
+    DownArrow = 274,
+    RightArrow = 275,
+    LeftArrow = 276,
+    Insert = 277,
+    Home = 278,
+    End = 279,
+    PageUp = 280,
+    PageDown = 281,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    CapsLock = 301,
+    RightShift = 303,
+    LeftShift = 304,
+    RightControl = 305,
+    LeftControl = 306,
+    RightAlt = 307,
+    LeftAlt = 308,
+    Mouse0 = 323, Mouse1, Mouse2, Mouse3, Mouse4,
+    JoystickButton0 = 330, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4, JoystickButton5,
+    JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9, JoystickButton10, JoystickButton11,
+    JoystickButton12, JoystickButton13, JoystickButton14, JoystickButton15,
+}
+
+/// <summary>Key names as written in scripts and settings ("T", "Space", "Escape", "1", "Enter", "Up").</summary>
+public static class KeyNames
+{
+    private static readonly Dictionary<string, KeyCode> Aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["enter"] = KeyCode.Return,
+        ["esc"] = KeyCode.Escape,
+        ["up"] = KeyCode.UpArrow,
+        ["down"] = KeyCode.DownArrow,
+        ["left"] = KeyCode.LeftArrow,
+        ["right"] = KeyCode.RightArrow,
+        ["shift"] = KeyCode.LeftShift,
+        ["ctrl"] = KeyCode.LeftControl,
+        ["control"] = KeyCode.LeftControl,
+        ["alt"] = KeyCode.LeftAlt,
+        ["del"] = KeyCode.Delete,
+        ["left shift"] = KeyCode.LeftShift,
+        ["right shift"] = KeyCode.RightShift,
+        ["left ctrl"] = KeyCode.LeftControl,
+        ["right ctrl"] = KeyCode.RightControl,
+        ["left alt"] = KeyCode.LeftAlt,
+        ["right alt"] = KeyCode.RightAlt,
+        ["page up"] = KeyCode.PageUp,
+        ["page down"] = KeyCode.PageDown,
+        ["[+]"] = KeyCode.KeypadPlus,
+        ["[-]"] = KeyCode.KeypadMinus,
+    };
+
+    public static bool TryParse(string? name, out KeyCode key)
+    {
+        key = KeyCode.None;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return false;
+        }
+        name = name.Trim();
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            key = KeyCode.Alpha0 + (name[0] - '0');
+            return true;
+        }
+        if (Aliases.TryGetValue(name, out key))
+        {
+            return true;
+        }
+        if (name.Length == 1 && char.IsAsciiLetter(name[0]))
+        {
+            key = KeyCode.A + (char.ToLowerInvariant(name[0]) - 'a');
+            return true;
+        }
+        if (Enum.TryParse(name.Replace(" ", ""), true, out key) && key != KeyCode.None && Enum.IsDefined(key))
+        {
+            return true;
+        }
+        key = KeyCode.None;
+        return false;
+    }
+}

@@ -1,0 +1,58 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace MechaCity.Engine;
+
+/// <summary>What filters, triggers and queries read from a Jitter2 shape. Filters run on worker threads,
+/// so the data travels inside the shape object instead of a look-up table.</summary>
+internal interface IColliderShape
+{
+    /// <summary>The owner's layer as one bit.</summary>
+    uint LayerBit { get; }
+
+    bool IsTrigger { get; }
+
+    /// <summary>False for triggers and for bodies with collision detection switched off: such pairs make no contacts.</summary>
+    bool Solid { get; }
+
+    Collider Owner { get; }
+}
+
+/// <summary>A convex primitive placed inside its body at the collider's offset and rotation.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape inner, JVector localPosition, JQuaternion localRotation)
+        : base(inner, localPosition, JMatrix.CreateFromQuaternion(localRotation))
+    {
+        Owner = owner;
+        LocalRotation = localRotation;
+    }
+
+    public uint LayerBit { get; set; } = 1;
+
+    public bool IsTrigger { get; set; }
+
+    public bool Solid { get; set; } = true;
+
+    public Collider Owner { get; }
+
+    public JQuaternion LocalRotation { get; }
+}
+
+/// <summary>One triangle of static mesh geometry. Kept a <see cref="TriangleShape"/> so Jitter2's edge filter smooths internal edges.</summary>
+internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
+{
+    public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index)
+        : base(mesh, index)
+    {
+        Owner = owner;
+    }
+
+    public uint LayerBit { get; set; } = 1;
+
+    public bool IsTrigger => false;
+
+    public bool Solid { get; set; } = true;
+
+    public Collider Owner { get; }
+}

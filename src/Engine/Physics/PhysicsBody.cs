@@ -1,0 +1,73 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace MechaCity.Engine;
+
+/// <summary>One Jitter2 body and the colliders on it: a <see cref="Rigidbody"/>'s, or one static collider's.</summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody body, Rigidbody? owner, Transform frame)
+    {
+        Body = body;
+        Owner = owner;
+        Frame = frame;
+        body.Tag = this;
+        StampPosition = body.Position;
+        StampOrientation = body.Orientation;
+    }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The rigidbody component; null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    /// <summary>The transform the body follows or drives.</summary>
+    public Transform Frame { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Frame.PoseVersion after our last sync: anything else means game code moved it.</summary>
+    public int SeenVersion { get; set; } = -1;
+
+    /// <summary>Bumped whenever the body has moved noticeably; triggers reuse overlap answers while it stays put.</summary>
+    public int MoveStamp { get; private set; }
+
+    public JVector StampPosition { get; private set; }
+
+    public JQuaternion StampOrientation { get; private set; }
+
+    public bool IsDynamic => Owner is not null && !Owner.isKinematic;
+
+    public void Moved()
+    {
+        MoveStamp++;
+        StampPosition = Body.Position;
+        StampOrientation = Body.Orientation;
+    }
+
+    /// <summary>Bumps the stamp when the body moved more than a millimetre or turned noticeably since the last bump.</summary>
+    public void CheckMoved()
+    {
+        var p = Body.Position;
+        var q = Body.Orientation;
+        var d = p - StampPosition;
+        var dot = MathF.Abs(q.X * StampOrientation.X + q.Y * StampOrientation.Y + q.Z * StampOrientation.Z + q.W * StampOrientation.W);
+        if (JVector.Dot(d, d) > 1e-6f || dot < 0.9999995f)
+        {
+            Moved();
+        }
+    }
+
+    public Vector3 PointVelocity(Vector3 worldPoint)
+    {
+        var b = Body;
+        if (b.MotionType == MotionType.Static)
+        {
+            return Vector3.Zero;
+        }
+        Vector3 v = b.Velocity;
+        Vector3 w = b.AngularVelocity;
+        return v + Vector3.Cross(w, worldPoint - (Vector3)b.Position);
+    }
+}

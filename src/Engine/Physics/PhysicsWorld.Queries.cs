@@ -1,0 +1,262 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace MechaCity.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private const float FarAway = 1e6f;
+
+    private readonly List<IDynamicTreeProxy> queryScratch = new();
+    private readonly List<RaycastHit> hitScratch = new();
+    private readonly List<Collider> colliderScratch = new();
+    private readonly HashSet<Collider> colliderSeen = new(ReferenceEqualityComparer.Instance);
+    private DynamicTree.RayCastFilterPre? rayPre;
+    private DynamicTree.RayCastFilterPost? rayPostFirst;
+    private DynamicTree.RayCastFilterPost? rayPostAll;
+    private DynamicTree.SweepCastFilterPre? sweepPre;
+    private DynamicTree.SweepCastFilterPost? sweepPostFirst;
+    private DynamicTree.SweepCastFilterPost? sweepPostAll;
+    private int queryMask;
+    private bool queryTriggers;
+    private Vector3 queryDirection;
+
+    /// <summary>Catches up on colliders added, removed or changed since the last step, so queries see them.</summary>
+    internal void PrepareQuery(int layerMask, QueryTriggerInteraction q)
+    {
+        Flush();
+        queryMask = layerMask;
+        queryTriggers = q switch
+        {
+            QueryTriggerInteraction.Collide => true,
+            QueryTriggerInteraction.Ignore => false,
+            _ => queriesHitTriggers,
+        };
+    }
+
+    private bool Accept(IDynamicTreeProxy p) =>
+        p is IColliderShape c && (c.LayerBit & (uint)queryMask) != 0 && (queryTriggers || !c.IsTrigger);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!Normalize(ref direction) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        PrepareQuery(layerMask, q);
+        rayPre ??= Accept;
+        rayPostFirst ??= r => r.Lambda > 0f || r.Normal != JVector.Zero;
+        var ok = Jitter.DynamicTree.RayCast(origin, direction, MathF.Min(maxDistance, FarAway), rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
+        if (!ok || proxy is not IColliderShape c)
+        {
+            return false;
+        }
+        hit = new RaycastHit { point = origin + direction * lambda, normal = normal, distance = lambda, collider = c.Owner };
+        return true;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!Normalize(ref direction) || !(maxDistance > 0f))
+        {
+            return Array.Empty<RaycastHit>();
+        }
+        PrepareQuery(layerMask, q);
+        hitScratch.Clear();
+        queryOrigin = origin;
+        queryDirection = direction;
+        rayPre ??= Accept;
+        rayPostAll ??= r =>
+        {
+            if ((r.Lambda > 0f || r.Normal != JVector.Zero) && r.Entity is IColliderShape c)
+            {
+                AddHit(new RaycastHit { point = queryOrigin + queryDirection * r.Lambda, normal = r.Normal, distance = r.Lambda, collider = c.Owner });
+            }
+            return false;
+        };
+        Jitter.DynamicTree.RayCast(origin, direction, MathF.Min(maxDistance, FarAway), rayPre, rayPostAll, out _, out _, out _);
+        return SortedHits();
+    }
+
+    private Vector3 queryOrigin;
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        colliderScratch.Clear();
+        OverlapSphereInto(center, radius, layerMask, q, firstOnly: false);
+        return colliderScratch.ToArray();
+    }
+
+    public bool CheckSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        colliderScratch.Clear();
+        OverlapSphereInto(center, radius, layerMask, q, firstOnly: true);
+        return colliderScratch.Count > 0;
+    }
+
+    private void OverlapSphereInto(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q, bool firstOnly)
+    {
+        if (!(radius > 0f))
+        {
+            return;
+        }
+        PrepareQuery(layerMask, q);
+        colliderSeen.Clear();
+        queryScratch.Clear();
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        Jitter.DynamicTree.Query(queryScratch, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector c = center;
+        foreach (var p in queryScratch)
+        {
+            if (!Accept(p) || p is not RigidBodyShape s || s.RigidBody is null || JBoundingBox.Disjoint(box, s.WorldBoundingBox))
+            {
+                continue;
+            }
+            var owner = ((IColliderShape)p).Owner;
+            if (colliderSeen.Contains(owner))
+            {
+                continue;
+            }
+            ref var d = ref s.RigidBody.Data;
+            if (NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, d.Orientation, c, d.Position))
+            {
+                colliderSeen.Add(owner);
+                colliderScratch.Add(owner);
+                if (firstOnly)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>All hits of a sphere moved along a direction; shapes it starts in are reported at distance 0.</summary>
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!(radius > 0f))
+        {
+            return Array.Empty<RaycastHit>();
+        }
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        return CastAll(sphere, JQuaternion.Identity, origin, direction, maxDistance, layerMask, q);
+    }
+
+    public RaycastHit[] BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        var box = SupportPrimitives.CreateBox(Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinExtent)));
+        return CastAll(box, Quaternion.Normalize(orientation), center, direction, maxDistance, layerMask, q);
+    }
+
+    /// <summary>The first hit of a sphere moved along a direction; shapes it starts in are not hits.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!(radius > 0f))
+        {
+            return false;
+        }
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        return CastFirst(sphere, JQuaternion.Identity, origin, direction, out hit, maxDistance, layerMask, q);
+    }
+
+    public bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        var box = SupportPrimitives.CreateBox(Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinExtent)));
+        return CastFirst(box, Quaternion.Normalize(orientation), center, direction, out hit, maxDistance, layerMask, q);
+    }
+
+    private RaycastHit[] CastAll<T>(in T shape, JQuaternion rotation, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+        where T : ISupportMappable
+    {
+        if (!Normalize(ref direction) || maxDistance < 0f || float.IsNaN(maxDistance))
+        {
+            return Array.Empty<RaycastHit>();
+        }
+        PrepareQuery(layerMask, q);
+        hitScratch.Clear();
+        queryDirection = direction;
+        sweepPre ??= Accept;
+        sweepPostAll ??= r =>
+        {
+            if (r.Entity is IColliderShape c)
+            {
+                AddHit(ToHit(r, c));
+            }
+            return false;
+        };
+        Jitter.DynamicTree.SweepCast(shape, rotation, origin, direction, MathF.Min(maxDistance, FarAway), sweepPre, sweepPostAll, out _, out _, out _, out _, out _);
+        return SortedHits();
+    }
+
+    private bool CastFirst<T>(in T shape, JQuaternion rotation, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+        where T : ISupportMappable
+    {
+        hit = default;
+        if (!Normalize(ref direction) || maxDistance < 0f || float.IsNaN(maxDistance))
+        {
+            return false;
+        }
+        PrepareQuery(layerMask, q);
+        queryDirection = direction;
+        sweepPre ??= Accept;
+        sweepPostFirst ??= r => r.Lambda > 0f;
+        var ok = Jitter.DynamicTree.SweepCast(shape, rotation, origin, direction, MathF.Min(maxDistance, FarAway), sweepPre, sweepPostFirst,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (!ok || proxy is not IColliderShape c)
+        {
+            return false;
+        }
+        hit = new RaycastHit { point = pointB, normal = -(Vector3)normal, distance = lambda, collider = c.Owner };
+        return true;
+    }
+
+    private RaycastHit ToHit(in DynamicTree.SweepCastResult r, IColliderShape c)
+    {
+        if (r.Lambda <= 0f)
+        {
+            // Started inside: no meaningful point, and the normal faces back along the cast.
+            return new RaycastHit { point = Vector3.Zero, normal = -queryDirection, distance = 0f, collider = c.Owner };
+        }
+        // Jitter2's sweep normal points from the moving shape into the target; ours faces the cast.
+        return new RaycastHit { point = r.PointB, normal = -(Vector3)r.Normal, distance = r.Lambda, collider = c.Owner };
+    }
+
+    /// <summary>One hit per collider (its nearest): a mesh reports many triangles.</summary>
+    private void AddHit(RaycastHit h)
+    {
+        for (var i = 0; i < hitScratch.Count; i++)
+        {
+            if (ReferenceEquals(hitScratch[i].collider, h.collider))
+            {
+                if (h.distance < hitScratch[i].distance)
+                {
+                    hitScratch[i] = h;
+                }
+                return;
+            }
+        }
+        hitScratch.Add(h);
+    }
+
+    private RaycastHit[] SortedHits()
+    {
+        var arr = hitScratch.ToArray();
+        Array.Sort(arr, (a, b) => a.distance.CompareTo(b.distance));
+        return arr;
+    }
+
+    private static bool Normalize(ref Vector3 direction)
+    {
+        var len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len))
+        {
+            return false;
+        }
+        direction /= len;
+        return true;
+    }
+}

@@ -1,0 +1,172 @@
+using JWorld = Jitter2.World;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace MechaCity.Engine;
+
+/// <summary>Trigger volumes. Jitter2 has none and never tests pairs without an awake dynamic body, so after each step
+/// every trigger asks the broad-phase tree for what overlaps its box and tests those exactly. Exact answers are kept
+/// per shape pair and reused while neither body has moved, so resting and static bodies cost a look-up, not a test.</summary>
+internal sealed class TriggerTracker
+{
+    private struct CachedOverlap
+    {
+        public int StampA;
+        public int StampB;
+        public int SeenStep;
+        public bool Overlaps;
+    }
+
+    private readonly JWorld world;
+    private readonly LayerFilter layers;
+    private readonly List<Collider> triggers = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly Dictionary<(ulong, ulong), CachedOverlap> cache = new();
+    private readonly List<(ulong, ulong)> stale = new();
+    private HashSet<ColliderPair> previous = new();
+    private HashSet<ColliderPair> current = new();
+    private List<ColliderPair> previousOrder = new();
+    private List<ColliderPair> currentOrder = new();
+    private int step;
+
+    public TriggerTracker(JWorld world, LayerFilter layers)
+    {
+        this.world = world;
+        this.layers = layers;
+    }
+
+    public int Count => triggers.Count;
+
+    public IReadOnlyList<ColliderPair> Overlapping => previousOrder;
+
+    public void Add(Collider trigger)
+    {
+        if (!triggers.Contains(trigger))
+        {
+            triggers.Add(trigger);
+        }
+    }
+
+    /// <summary>The trigger's pairs end with exit events at the next update.</summary>
+    public void Remove(Collider trigger) => triggers.Remove(trigger);
+
+    /// <summary>Finds this step's overlaps and reports the pairs that began and ended, in a stable order.</summary>
+    public void Update(List<ColliderPair> entered, List<ColliderPair> exited)
+    {
+        step++;
+        current.Clear();
+        currentOrder.Clear();
+        var tree = world.DynamicTree;
+        foreach (var trigger in triggers)
+        {
+            var tHost = trigger.Host;
+            if (tHost is null)
+            {
+                continue;
+            }
+            foreach (var s in trigger.Shapes)
+            {
+                if (s is not ColliderShape ts || ts.RigidBody is not { } tBody)
+                {
+                    continue;
+                }
+                candidates.Clear();
+                var box = ts.WorldBoundingBox;
+                tree.Query(candidates, box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not RigidBodyShape os || proxy is not IColliderShape oc || os.RigidBody is not { } oBody || oBody == tBody)
+                    {
+                        continue;
+                    }
+                    var other = oc.Owner;
+                    if (oBody.Tag is not PhysicsBody oHost || (tHost.Owner is null && oHost.Owner is null))
+                    {
+                        continue;
+                    }
+                    // Two triggers: one pair, found from the first of them.
+                    if (oc.IsTrigger && trigger.GetInstanceID() > other.GetInstanceID())
+                    {
+                        continue;
+                    }
+                    if (!layers.Collides(ts.LayerBit, oc.LayerBit))
+                    {
+                        continue;
+                    }
+                    var pair = ColliderPair.Ordered(trigger, other);
+                    if (current.Contains(pair) || JBoundingBox.Disjoint(box, os.WorldBoundingBox))
+                    {
+                        continue;
+                    }
+                    if (Overlap(ts, tHost, os, oHost))
+                    {
+                        current.Add(pair);
+                        currentOrder.Add(pair);
+                    }
+                }
+            }
+        }
+        foreach (var p in previousOrder)
+        {
+            if (!current.Contains(p))
+            {
+                exited.Add(p);
+            }
+        }
+        foreach (var p in currentOrder)
+        {
+            if (!previous.Contains(p))
+            {
+                entered.Add(p);
+            }
+        }
+        (previous, current) = (current, previous);
+        (previousOrder, currentOrder) = (currentOrder, previousOrder);
+        if ((step & 63) == 0)
+        {
+            Prune();
+        }
+    }
+
+    private bool Overlap(ColliderShape ts, PhysicsBody tHost, RigidBodyShape os, PhysicsBody oHost)
+    {
+        var key = (ts.ShapeId, os.ShapeId);
+        if (cache.TryGetValue(key, out var c) && c.StampA == tHost.MoveStamp && c.StampB == oHost.MoveStamp)
+        {
+            c.SeenStep = step;
+            cache[key] = c;
+            return c.Overlaps;
+        }
+        ref var a = ref ts.RigidBody.Data;
+        ref var b = ref os.RigidBody.Data;
+        var hit = NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
+        cache[key] = new CachedOverlap { StampA = tHost.MoveStamp, StampB = oHost.MoveStamp, SeenStep = step, Overlaps = hit };
+        return hit;
+    }
+
+    private void Prune()
+    {
+        stale.Clear();
+        foreach (var (k, v) in cache)
+        {
+            if (step - v.SeenStep > 32)
+            {
+                stale.Add(k);
+            }
+        }
+        foreach (var k in stale)
+        {
+            cache.Remove(k);
+        }
+    }
+
+    /// <summary>Forgets pairs without exit events (scene teardown).</summary>
+    public void Clear()
+    {
+        triggers.Clear();
+        previous.Clear();
+        previousOrder.Clear();
+        cache.Clear();
+    }
+}

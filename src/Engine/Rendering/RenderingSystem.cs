@@ -1,0 +1,136 @@
+namespace MechaCity.Engine;
+
+/// <summary>The world's drawable state: live renderers, cameras and lights, the scene look, and the particle and trail
+/// simulation (which runs headless too, after late update).</summary>
+public sealed class RenderingSystem : EngineSystem
+{
+    private readonly List<MeshRenderer> meshRenderers = new();
+    private readonly List<ParticleSystem> particles = new();
+    private readonly List<LineRenderer> lines = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+
+    public override int Order => 900;
+
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
+    public IReadOnlyList<ParticleSystem> Particles => particles;
+    public IReadOnlyList<LineRenderer> Lines => lines;
+    public IReadOnlyList<TrailRenderer> Trails => trails;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Bumped whenever a mesh renderer joins or leaves, so draw batches know to regroup.</summary>
+    public int RendererSetVersion { get; private set; }
+
+    public Color Ambient { get; set; } = DefaultAmbient;
+    public bool Fog { get; set; }
+    public Color FogColor { get; set; } = DefaultFog;
+    public float FogDensity { get; set; } = 0.008f;
+    public float ShadowDistance { get; set; } = 80f;
+
+    private static readonly Color DefaultAmbient = new(0.42f, 0.45f, 0.52f);
+    private static readonly Color DefaultFog = new(0.62f, 0.74f, 0.86f);
+
+    internal void Add(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m:
+                meshRenderers.Add(m);
+                RendererSetVersion++;
+                break;
+            case ParticleSystem p:
+                particles.Add(p);
+                break;
+            case LineRenderer l:
+                lines.Add(l);
+                break;
+            case TrailRenderer t:
+                trails.Add(t);
+                break;
+        }
+    }
+
+    internal void Remove(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m:
+                meshRenderers.Remove(m);
+                RendererSetVersion++;
+                break;
+            case ParticleSystem p:
+                particles.Remove(p);
+                break;
+            case LineRenderer l:
+                lines.Remove(l);
+                break;
+            case TrailRenderer t:
+                trails.Remove(t);
+                break;
+        }
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c))
+        {
+            cameras.Add(c);
+        }
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddLight(Light l)
+    {
+        if (!lights.Contains(l))
+        {
+            lights.Add(l);
+        }
+    }
+
+    internal void RemoveLight(Light l) => lights.Remove(l);
+
+    /// <summary>Enabled cameras in drawing order: render-texture cameras first, then by depth.</summary>
+    public List<Camera> CamerasInDrawOrder()
+    {
+        var list = cameras.Where(c => c.isActiveAndEnabled).ToList();
+        list.Sort((a, b) =>
+        {
+            var ta = a.targetTexture is null ? 1 : 0;
+            var tb = b.targetTexture is null ? 1 : 0;
+            return ta != tb ? ta.CompareTo(tb) : a.depth.CompareTo(b.depth);
+        });
+        return list;
+    }
+
+    public override void AfterLateUpdate()
+    {
+        var dt = World.Clock.DeltaTime;
+        var now = World.Clock.Time;
+        foreach (var p in particles.ToArray())
+        {
+            if (p)
+            {
+                p.Simulate(dt);
+            }
+        }
+        foreach (var t in trails.ToArray())
+        {
+            if (t)
+            {
+                t.Sample(now);
+            }
+        }
+    }
+
+    public override void SceneUnloading(Scene scene)
+    {
+        Ambient = DefaultAmbient;
+        Fog = false;
+        FogColor = DefaultFog;
+        FogDensity = 0.008f;
+        ShadowDistance = 80f;
+    }
+}

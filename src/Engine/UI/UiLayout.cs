@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace MechaCity.Engine;
+
+/// <summary>A laid-out UI node: its screen rectangle and pixels per reference unit along each axis.</summary>
+public readonly record struct UiFrame(Rect Rect, Vector2 Scale);
+
+/// <summary>One node of a canvas in drawing order, with the state inherited from above it.</summary>
+public readonly record struct UiNode(GameObject GameObject, Rect Rect, Vector2 Scale, float Alpha, bool Interactable, bool BlocksRaycasts, Canvas Canvas);
+
+/// <summary>Lays out canvases for the current window: bottom-to-top drawing lists and single-node queries.</summary>
+public static class UiLayout
+{
+    public static Rect ScreenRect => new(0, 0, Screen.width, Screen.height);
+
+    /// <summary>The frame of one UI object, found by walking up to its canvas.</summary>
+    public static UiFrame Resolve(Transform t)
+    {
+        var canvas = t.GetComponent<Canvas>();
+        if (canvas is not null && canvas.isRootCanvas)
+        {
+            var s = canvas.currentScale;
+            return new UiFrame(ScreenRect, new Vector2(s, s));
+        }
+        var parent = t.parent;
+        UiFrame pf;
+        if (parent is null)
+        {
+            pf = new UiFrame(ScreenRect, Vector2.One);
+        }
+        else
+        {
+            pf = Resolve(parent);
+        }
+        var rt = t.GetComponent<RectTransform>();
+        if (rt is null)
+        {
+            return pf;
+        }
+        var (r, sc) = rt.Layout(pf.Rect, pf.Scale);
+        return new UiFrame(r, sc);
+    }
+
+    /// <summary>All enabled root canvases of the world, bottom first.</summary>
+    public static List<Canvas> RootCanvases(World world)
+    {
+        var list = new List<Canvas>();
+        foreach (var c in EventSystem.Of(world).Canvases)
+        {
+            if (c && c.isActiveAndEnabled && c.isRootCanvas)
+            {
+                list.Add(c);
+            }
+        }
+        list.Sort((a, b) => a.sortingOrder != b.sortingOrder
+            ? a.sortingOrder.CompareTo(b.sortingOrder)
+            : a.RegistrationOrder.CompareTo(b.RegistrationOrder));
+        return list;
+    }
+
+    /// <summary>Every visible node of every canvas in drawing order (first drawn first; the last is on top).</summary>
+    public static List<UiNode> Collect(World world)
+    {
+        var nodes = new List<UiNode>();
+        foreach (var c in RootCanvases(world))
+        {
+            var s = c.currentScale;
+            Walk(c.transform, c, ScreenRect, new Vector2(s, s), 1f, true, true, nodes, true);
+        }
+        return nodes;
+    }
+
+    private static void Walk(Transform t, Canvas canvas, Rect rect, Vector2 scale, float alpha, bool interactable, bool blocks,
+        List<UiNode> nodes, bool isRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy)
+        {
+            return;
+        }
+        if (!isRoot)
+        {
+            var nested = t.GetComponent<Canvas>();
+            if (nested is not null && (!nested.enabled || nested.overrideSorting))
+            {
+                return;
+            }
+            var rt = t.GetComponent<RectTransform>();
+            if (rt is not null)
+            {
+                (rect, scale) = rt.Layout(rect, scale);
+            }
+        }
+        var group = t.GetComponent<CanvasGroup>();
+        if (group is not null && group.enabled)
+        {
+            if (group.ignoreParentGroups)
+            {
+                alpha = group.alpha;
+                interactable = group.interactable;
+                blocks = group.blocksRaycasts;
+            }
+            else
+            {
+                alpha *= group.alpha;
+                interactable &= group.interactable;
+                blocks &= group.blocksRaycasts;
+            }
+        }
+        nodes.Add(new UiNode(go, rect, scale, alpha, interactable, blocks, canvas));
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i], canvas, rect, scale, alpha, interactable, blocks, nodes, false);
+        }
+    }
+
+    /// <summary>Whether every canvas group above (and on) the object lets it be used.</summary>
+    public static bool GroupsAllowInteraction(GameObject go)
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+        {
+            var g = t.GetComponent<CanvasGroup>();
+            if (g is not null && g.enabled)
+            {
+                if (!g.interactable)
+                {
+                    return false;
+                }
+                if (g.ignoreParentGroups)
+                {
+                    return true;
+                }
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>Screen-point helpers for UI rectangles.</summary>
+public static class RectTransformUtility
+{
+    public static bool RectangleContainsScreenPoint(RectTransform rt, Vector2 screenPoint) => rt.GetScreenRect().Contains(screenPoint);
+
+    /// <summary>The screen point in the rect's own reference units, relative to its pivot.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rt, Vector2 screenPoint, out Vector2 localPoint)
+    {
+        var f = UiLayout.Resolve(rt.transform);
+        var pivotPos = f.Rect.PointAt(rt.pivot);
+        localPoint = new Vector2(
+            f.Scale.X != 0 ? (screenPoint.X - pivotPos.X) / f.Scale.X : 0,
+            f.Scale.Y != 0 ? (screenPoint.Y - pivotPos.Y) / f.Scale.Y : 0);
+        return true;
+    }
+}
+
+/// <summary>Rect helpers the layout maths needs.</summary>
+internal static class RectMath
+{
+    public static Vector2 Min(this Rect r) => new(r.x, r.y);
+
+    public static Vector2 Max(this Rect r) => new(r.xMax, r.yMax);
+
+    /// <summary>The point at normalized coordinates (0,0 = min corner, 1,1 = max corner).</summary>
+    public static Vector2 PointAt(this Rect r, Vector2 normalized) => new(r.x + r.width * normalized.X, r.y + r.height * normalized.Y);
+
+    /// <summary>Inclusive of the far edges, so a point on a shared border hits both neighbours' test alike.</summary>
+    public static bool ContainsInclusive(this Rect r, Vector2 p) => p.X >= r.x && p.X <= r.xMax && p.Y >= r.y && p.Y <= r.yMax;
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Kits.Publisher;
+
+namespace MechaCity.Game.Persistence;
+
+/// <summary>The flying-coins effect: each burst spawns five coins around a point, one every
+/// <see cref="waitInGenerate"/> seconds, and each flies to the coin counter. The first generator created wins.</summary>
+public class CoinsGenerator : Behaviour
+{
+    public const int CoinsPerBurst = 5;
+
+    private const float PulseSeconds = 0.25f;
+    private const float PulseSwell = 0.2f;
+
+    public static CoinsGenerator? instance;
+
+    /// <summary>Local position (x, y) in <see cref="parent"/> around which the coins appear.</summary>
+    public Vector3 startingPosition;
+
+    /// <summary>Where the coins fly to.</summary>
+    public Transform? endingPosition;
+
+    public Transform? parent;
+
+    /// <summary>Template of one coin; carries <see cref="MoveCoins"/>.</summary>
+    public GameObject? coin;
+
+    /// <summary>Half-width of the random spread on each axis.</summary>
+    public float randomDifference = 5f;
+
+    /// <summary>Seconds of game time between two coins.</summary>
+    public float waitInGenerate = 0.2f;
+
+    public AudioSource? audioSource;
+
+    public AudioClip? coinClip;
+
+    /// <summary>The coin counter's background; it pulses each time a coin lands.</summary>
+    public GameObject? coinBgUiAnimator;
+
+    public float speed = 5f;
+
+    public int totalNumOfCoins;
+
+    /// <summary>The coin just spawned.</summary>
+    public GameObject? tempCoins;
+
+    /// <summary>The live generator of the running world, if any.</summary>
+    public static CoinsGenerator? Current => Liveness.InCurrentWorld(instance) ? instance : null;
+
+    public override void Awake() => Claim();
+
+    public override void Start() => Claim();
+
+    private void Claim()
+    {
+        if (!Liveness.InCurrentWorld(instance))
+        {
+            instance = this;
+        }
+    }
+
+    /// <summary>Starts a burst; bursts started while another runs overlap.</summary>
+    public void Add() => StartCoroutine(Burst());
+
+    private IEnumerator Burst()
+    {
+        for (var i = 0; i < CoinsPerBurst; i++)
+        {
+            if (coin)
+            {
+                Spawn();
+            }
+            yield return new WaitForSeconds(waitInGenerate);
+        }
+    }
+
+    private void Spawn()
+    {
+        var copy = Instantiate(coin!, parent);
+        tempCoins = copy;
+        var x = Rng.Range(startingPosition.X - randomDifference, startingPosition.X + randomDifference);
+        var y = Rng.Range(startingPosition.Y - randomDifference, startingPosition.Y + randomDifference);
+        copy.transform.localPosition = new Vector3(x, y, 0f);
+        var rect = copy.GetComponent<RectTransform>();
+        if (rect)
+        {
+            rect!.anchoredPosition = new Vector2(x, y);
+        }
+        var mover = copy.GetComponent<MoveCoins>();
+        if (mover)
+        {
+            mover!.target = endingPosition;
+        }
+        copy.SetActive(true);
+        PlayCoinSound();
+    }
+
+    private void PlayCoinSound()
+    {
+        if (audioSource)
+        {
+            audioSource!.PlayOneShot(coinClip);
+        }
+    }
+
+    /// <summary>The counter background's pulse: a quick swell and back.</summary>
+    public void PulseCounter()
+    {
+        if (!coinBgUiAnimator)
+        {
+            return;
+        }
+        var bg = coinBgUiAnimator!;
+        Tween.Stop(bg, TweenKind.ValueTo);
+        bg.transform.localScale = Vector3.One;
+        Tween.ValueTo(bg, 0f, 1f, PulseSeconds, t => bg.transform.localScale = Vector3.One * (1f + PulseSwell * MathF.Sin(MathF.PI * t)))
+            .SetEase(Ease.linear);
+    }
+}

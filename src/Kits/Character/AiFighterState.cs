@@ -1,0 +1,10 @@
+namespace MechaCity.Kits.Character;
+
+public enum AiFighterState
+{
+    Patrol,
+    Chase,
+    Attack,
+    Staggered,
+    Dead,
+}

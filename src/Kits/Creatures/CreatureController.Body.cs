@@ -1,0 +1,71 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Kits.Creatures;
+
+public partial class CreatureController
+{
+    private Rigidbody? body;
+    private Collider? shape;
+
+    public Rigidbody? rigidbody => body;
+
+    private void SetUpBody()
+    {
+        shape = GetComponent<Collider>();
+        if (shape is null)
+        {
+            var capsule = gameObject.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.8f;
+            capsule.height = 2.4f;
+            capsule.center = new Vector3(0f, 1.2f, 0f);
+            shape = capsule;
+        }
+        body = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+    }
+
+    private Animator? Animator() => GetComponentInChildren<Animator>();
+
+    private Vector3 Velocity() => body?.velocity ?? Vector3.Zero;
+
+    private void SetVelocity(Vector3 v)
+    {
+        if (body is not null && !body.isKinematic)
+        {
+            body.velocity = v;
+        }
+    }
+
+    private void SetGravity(bool on)
+    {
+        // The creature integrates its own fall, so the body's gravity stays off either way.
+    }
+
+    private void Turn(Quaternion rotation)
+    {
+        if (body is not null)
+        {
+            body.rotation = rotation;
+        }
+        transform.rotation = rotation;
+    }
+
+    /// <summary>Ground under the creature; <paramref name="gap"/> is the height of its feet above it.</summary>
+    private bool ProbeGround(out float gap)
+    {
+        gap = float.PositiveInfinity;
+        var origin = transform.position + Vector3.UnitY * 0.5f;
+        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY, 50f, groundMask, QueryTriggerInteraction.Ignore))
+        {
+            if (hit.collider.transform == transform || hit.collider.transform.IsChildOf(transform))
+            {
+                continue;
+            }
+            gap = MathF.Min(gap, hit.distance - 0.5f);
+        }
+        return gap <= 0.15f;
+    }
+}

@@ -1,0 +1,9 @@
+namespace MechaCity.Kits.Creatures;
+
+public enum CreatureMode
+{
+    Ground,
+    TakingOff,
+    Flying,
+    Landing,
+}

@@ -1,0 +1,100 @@
+using MechaCity.Engine;
+
+namespace MechaCity.Kits.Publisher;
+
+public enum AdOverlayKind
+{
+    RewardedVideo,
+    NoVideo,
+    Interstitial,
+    InterstitialSecond,
+    InterstitialVideo,
+    TreasureBox,
+    Page,
+}
+
+/// <summary>One full-screen advertisement of the native stand-in. Runs on real time, so a paused game does not stop it.</summary>
+/// <remarks>A rewarded video reports its key when its countdown ends; closing it before then grants nothing.
+/// Other kinds can be closed once <see cref="CloseDelay"/> has passed.</remarks>
+public sealed class AdOverlay : Behaviour
+{
+    public const string ObjectName = "AdOverlay";
+    public const string CloseButtonName = "AdClose";
+
+    public AdOverlayKind Kind { get; set; }
+
+    public string Key { get; set; } = string.Empty;
+
+    public string Title { get; set; } = string.Empty;
+
+    /// <summary>Seconds of real time the video plays (kinds with a video).</summary>
+    public float Duration { get; set; } = 5f;
+
+    /// <summary>Seconds of real time before the close button works (kinds without a reward).</summary>
+    public float CloseDelay { get; set; } = 1.5f;
+
+    /// <summary>Seconds of real time the overlay stays after the video ended, then it closes itself.</summary>
+    public float LingerAfterEnd { get; set; } = 3f;
+
+    public float Elapsed { get; private set; }
+
+    public bool Rewarded { get; private set; }
+
+    public bool Closed { get; private set; }
+
+    public bool HasVideo => Kind is AdOverlayKind.RewardedVideo or AdOverlayKind.InterstitialVideo;
+
+    public float Remaining => HasVideo ? MathF.Max(0f, Duration - Elapsed) : 0f;
+
+    public bool VideoEnded => HasVideo && Elapsed >= Duration;
+
+    public bool CanClose => Kind == AdOverlayKind.RewardedVideo || Elapsed >= (HasVideo ? Duration : CloseDelay);
+
+    internal NativeMsgReceiver? Receiver { get; set; }
+
+    /// <summary>Raised once when the overlay goes away; true when a reward was reported.</summary>
+    public event Action<AdOverlay>? Finished;
+
+    public override void Update() => Tick(Time.unscaledDeltaTime);
+
+    internal void Tick(float realDt)
+    {
+        if (Closed)
+        {
+            return;
+        }
+        Elapsed += realDt;
+        if (Kind == AdOverlayKind.RewardedVideo && !Rewarded && Elapsed >= Duration)
+        {
+            Rewarded = true;
+            Receiver?.OnRewardedVideoAdSuccess(Key);
+        }
+        if (VideoEnded && Elapsed >= Duration + LingerAfterEnd)
+        {
+            Close();
+        }
+    }
+
+    /// <summary>The close button; false while it is not yet allowed.</summary>
+    public bool Close()
+    {
+        if (Closed || !CanClose)
+        {
+            return false;
+        }
+        Dismiss();
+        return true;
+    }
+
+    /// <summary>Takes the overlay away whatever its state (a newer advertisement replaces it).</summary>
+    internal void Dismiss()
+    {
+        if (Closed)
+        {
+            return;
+        }
+        Closed = true;
+        Finished?.Invoke(this);
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Engine.Tests.Core;
+
+namespace MechaCity.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    [InlineData(ForceMode.Impulse, 6f, 2f, 3f)]
+    [InlineData(ForceMode.Impulse, 6f, 80f, 0.075f)]
+    [InlineData(ForceMode.VelocityChange, 6f, 80f, 6f)]
+    [InlineData(ForceMode.Force, 100f, 2f, 1f)]
+    [InlineData(ForceMode.Acceleration, 100f, 80f, 2f)]
+    public void AddForce_ChangesVelocityByMode(ForceMode mode, float amount, float mass, float expectedDv)
+    {
+        using var host = Hosts.Empty();
+        var ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+        var rb = ball.Body();
+        rb.mass = mass;
+        rb.angularDrag = 0;
+        host.Step();
+
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        host.Step();
+
+        Assert.Equal(expectedDv, rb.velocity.X, 3);
+        Assert.Equal(0f, rb.velocity.Y, 4);
+    }
+
+    [Fact]
+    public void FrozenRotation_StaysUprightUnderAShoveAtTheHead()
+    {
+        using var host = Hosts.Empty();
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+        var hero = new GameObject("hero");
+        hero.transform.position = new Vector3(0, 1, 0);
+        hero.AddComponent<CapsuleCollider>();
+        var rb = hero.AddComponent<Rigidbody>();
+        rb.mass = 80;
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        host.Step(10);
+
+        rb.AddForceAtPosition(new Vector3(300, 0, 0), hero.transform.position + new Vector3(0, 0.9f, 0), ForceMode.Impulse);
+        host.Step(50);
+
+        Assert.True(hero.transform.up.Y > 0.9999f, $"up = {hero.transform.up}");
+        Assert.True(hero.transform.position.X > 0.5f, "the shove still moves the body");
+    }
+
+    [Fact]
+    public void DynamicBody_FallsAndRestsOnTheGround_OnlyWhileTimeRuns()
+    {
+        using var host = Hosts.Empty();
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+        var box = Make.Box("box", new Vector3(0, 5, 0), Vector3.One);
+        box.AddComponent<Rigidbody>();
+        Time.timeScale = 0;
+        host.Step(30);
+        Assert.Equal(5f, box.transform.position.Y);
+
+        Time.timeScale = 1;
+        host.Step(150);
+        Assert.InRange(box.transform.position.Y, 0.48f, 0.51f);
+    }
+
+    [Fact]
+    public void KinematicCaptive_CarriedByAMovingVolume_ThenReleasedAndThrown()
+    {
+        using var host = Hosts.Empty();
+        var volume = new GameObject("volume");
+        var enemy = Make.Ball("enemy", new Vector3(3, 0, 0), gravity: false);
+        var rb = enemy.Body();
+        rb.mass = 50;
+        host.Step();
+
+        rb.isKinematic = true;
+        enemy.transform.SetParent(volume.transform, true);
+        for (var i = 0; i < 50; i++)
+        {
+            volume.transform.position += new Vector3(0, 0, 0.1f);
+            host.Step();
+        }
+        Assert.True(Vector3.Distance(new Vector3(3, 0, 5), enemy.transform.position) < 1e-3f, $"carried to {enemy.transform.position}");
+        Assert.True(MechaCity.Engine.Physics.Raycast(new Vector3(3, 10, 5), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(enemy.GetComponent<SphereCollider>(), hit.collider);
+
+        enemy.transform.SetParent(null, true);
+        rb.isKinematic = false;
+        rb.AddForce(new Vector3(10, 0, 0) * rb.mass, ForceMode.Impulse);
+        host.Step(10);
+
+        Assert.Equal(10f, rb.velocity.X, 2);
+        Assert.True(enemy.transform.position.X > 4.5f);
+        Assert.Equal(5f, enemy.transform.position.Z, 2);
+    }
+
+    [Fact]
+    public void MovingAStaticCollider_MovesItsShape()
+    {
+        using var host = Hosts.Empty();
+        var wall = Make.Box("wall", new Vector3(0, 0, 5), Vector3.One);
+        host.Step();
+        wall.transform.position = new Vector3(10, 0, 5);
+        host.Step();
+
+        Assert.False(MechaCity.Engine.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 20f));
+        Assert.True(MechaCity.Engine.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, 20f));
+    }
+
+    [Fact]
+    public void InstantiatedCopy_GetsItsOwnBody()
+    {
+        using var host = Hosts.Empty();
+        var original = Make.Ball("ball", new Vector3(0, 0, 0), gravity: false);
+        host.Step();
+        var copy = EngineObject.Instantiate(original, new Vector3(5, 0, 0), Quaternion.Identity);
+        host.Step();
+        copy.Body().velocity = new Vector3(0, 1, 0);
+        host.Step(10);
+
+        Assert.Equal(Vector3.Zero, original.transform.position);
+        Assert.True(copy.transform.position.Y > 0.1f);
+        Assert.Equal(2, MechaCity.Engine.Physics.OverlapSphere(new Vector3(2.5f, 0, 0), 3f).Length);
+    }
+
+    [Fact]
+    public void IgnoredLayerPair_PassesThrough()
+    {
+        using var host = Hosts.Empty();
+        MechaCity.Engine.Physics.IgnoreLayerCollision(3, 0);
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+        var ghost = Make.Ball("ghost", new Vector3(0, 2, 0));
+        ghost.layer = 3;
+        var solid = Make.Ball("solid", new Vector3(3, 2, 0));
+        host.Step(100);
+
+        Assert.True(ghost.transform.position.Y < -1f);
+        Assert.True(solid.transform.position.Y > 0.4f);
+        Assert.True(MechaCity.Engine.Physics.GetIgnoreLayerCollision(0, 3));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Engine.Tests.Core;
+
+namespace MechaCity.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    public enum Kind
+    {
+        Static,
+        Kinematic,
+        Dynamic,
+    }
+
+    [Theory]
+    [InlineData(Kind.Static)]
+    [InlineData(Kind.Kinematic)]
+    [InlineData(Kind.Dynamic)]
+    public void BallFallingThroughTrigger_EntersOnceAndExitsOnce_OnBothSides(Kind kind)
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", new Vector3(0, 2, 0), new Vector3(3, 0.5f, 3), trigger: true);
+        if (kind != Kind.Static)
+        {
+            var rb = zone.AddComponent<Rigidbody>();
+            rb.isKinematic = kind == Kind.Kinematic;
+            rb.useGravity = false;
+        }
+        var zoneLog = zone.AddComponent<Contacts>();
+        var ball = Make.Ball("ball", new Vector3(0, 4, 0), 0.25f);
+        var ballLog = ball.AddComponent<Contacts>();
+
+        host.Step(120);
+
+        Assert.Equal(new[] { "TriggerEnter:ball", "TriggerExit:ball" }, zoneLog.Log);
+        Assert.Equal(new[] { "TriggerEnter:zone", "TriggerExit:zone" }, ballLog.Log);
+        Assert.True(ball.transform.position.Y < 0, "the trigger must not stop the ball");
+        if (kind == Kind.Dynamic)
+        {
+            Assert.Equal(2f, zone.transform.position.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void KinematicTriggerSweptOverStaticBox_ReportsIt()
+    {
+        using var host = Hosts.Empty();
+        Make.Box("crate", new Vector3(5, 0, 0), Vector3.One);
+        var zone = Make.Box("zone", new Vector3(0, 0, 0), Vector3.One, trigger: true);
+        zone.AddComponent<Rigidbody>().isKinematic = true;
+        var log = zone.AddComponent<Contacts>();
+
+        for (var i = 0; i < 100; i++)
+        {
+            zone.transform.position += new Vector3(0.1f, 0, 0);
+            host.Step();
+        }
+
+        Assert.Equal(new[] { "TriggerEnter:crate", "TriggerExit:crate" }, log.Log);
+    }
+
+    [Fact]
+    public void ChildCollider_CallbacksReachItsObjectAndTheRigidbodyObject()
+    {
+        using var host = Hosts.Empty();
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var zone = Make.Box("zone", new Vector3(0, 1.5f, 0), new Vector3(2, 1, 2), trigger: true);
+        var root = new GameObject("robot");
+        root.transform.position = new Vector3(0, 3, 0);
+        var rootLog = root.AddComponent<Contacts>();
+        var foot = new GameObject("foot");
+        foot.transform.SetParent(root.transform, false);
+        foot.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+        var footLog = foot.AddComponent<Contacts>();
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = 10;
+
+        host.Step(150);
+
+        Assert.Same(rb, foot.GetComponent<BoxCollider>()!.attachedRigidbody);
+        foreach (var log in new[] { rootLog, footLog })
+        {
+            Assert.Equal(1, log.Count("TriggerEnter:zone"));
+            Assert.Equal(1, log.Count("TriggerExit:zone"));
+            Assert.Equal(1, log.Count("CollisionEnter:ground"));
+            var hit = log.Collisions.Single();
+            Assert.Null(hit.rigidbody);
+            Assert.NotEmpty(hit.contacts);
+            Assert.All(hit.contacts, c => Assert.True(c.normal.Y > 0.9f, $"normal {c.normal} should point from the ground up to the foot"));
+        }
+        var groundLog = GameObject.Find("ground")!.AddComponent<Contacts>();
+        Assert.Empty(groundLog.Log);
+        Assert.InRange(root.transform.position.Y, 0.2f, 0.3f);
+    }
+
+    public enum Ending
+    {
+        DisableCollider,
+        DestroyCollider,
+        DeactivateObject,
+        DestroyObject,
+    }
+
+    [Theory]
+    [InlineData(Ending.DisableCollider)]
+    [InlineData(Ending.DestroyCollider)]
+    [InlineData(Ending.DeactivateObject)]
+    [InlineData(Ending.DestroyObject)]
+    public void ColliderGoingAway_EndsItsTriggerAndContactPairsWithExits(Ending ending)
+    {
+        using var host = Hosts.Empty();
+        var ground = Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var groundLog = ground.AddComponent<Contacts>();
+        var zone = Make.Box("zone", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        var zoneLog = zone.AddComponent<Contacts>();
+        var ball = Make.Ball("ball", new Vector3(0, 0.6f, 0));
+        host.Step(30);
+        Assert.Equal(new[] { "TriggerEnter:ball" }, zoneLog.Log);
+        Assert.Equal(new[] { "CollisionEnter:ball" }, groundLog.Log);
+
+        var collider = ball.GetComponent<SphereCollider>()!;
+        switch (ending)
+        {
+            case Ending.DisableCollider:
+                collider.enabled = false;
+                break;
+            case Ending.DestroyCollider:
+                EngineObject.Destroy(collider);
+                break;
+            case Ending.DeactivateObject:
+                ball.SetActive(false);
+                break;
+            case Ending.DestroyObject:
+                EngineObject.Destroy(ball);
+                break;
+        }
+        host.Step(10);
+
+        Assert.Equal(new[] { "TriggerEnter:ball", "TriggerExit:ball" }, zoneLog.Log);
+        Assert.Equal(new[] { "CollisionEnter:ball", "CollisionExit:ball" }, groundLog.Log);
+    }
+
+    [Fact]
+    public void ReenabledCollider_EntersAgain()
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<Contacts>();
+        var ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+        host.Step(5);
+        var c = ball.GetComponent<SphereCollider>()!;
+        c.enabled = false;
+        host.Step(5);
+        c.enabled = true;
+        host.Step(5);
+
+        Assert.Equal(new[] { "TriggerEnter:ball", "TriggerExit:ball", "TriggerEnter:ball" }, log.Log);
+    }
+}

@@ -1,0 +1,89 @@
+using MechaCity.Engine;
+using MechaCity.Kits.Publisher;
+
+namespace MechaCity.Kits.Tests.Publisher;
+
+public sealed class OverlayAndConsoleTests
+{
+    private const string Key = "key_m_SetCoint001";
+
+    [Fact]
+    public void RewardedVideo_ShowsItsCountdown_AndTheCloseButtonSkipsWithoutReward()
+    {
+        var native = new OverlayNativeAds();
+        using var p = new PublisherHost(native);
+        var screen = new GameObject("screen").AddComponent<RewardScreen>();
+        screen.Register(Key);
+        GameEntry.Ad.ShowRewardedVideoAd(new List<string> { Key });
+        p.Host.Step();
+        var view = native.Showing!.GetComponent<AdOverlayView>()!;
+        Assert.Equal("Reward in 5 s", view.Countdown.text);
+
+        p.Host.Advance(2.1f);
+        Assert.Equal("Reward in 3 s", view.Countdown.text);
+        Assert.True(view.CloseButton.Press());
+        p.Host.Advance(6f);
+
+        Assert.Equal(0, screen.granted);
+        Assert.Null(native.Showing);
+        Assert.Null(p.Host.Find(AdOverlay.ObjectName));
+    }
+
+    [Fact]
+    public void Interstitial_CloseButton_WorksOnlyAfterAMoment()
+    {
+        var native = new OverlayNativeAds();
+        using var p = new PublisherHost(native);
+        AdUtils.ShowBlackAd();
+        p.Host.Step();
+        var button = native.Showing!.GetComponent<AdOverlayView>()!.CloseButton;
+
+        Assert.False(button.interactable);
+        p.Host.Advance(1.6f);
+        Assert.True(button.interactable);
+        button.Press();
+        p.Host.Step();
+        Assert.Null(native.Showing);
+    }
+
+    [Fact]
+    public void Console_SendsTypedLinesToNamedObjects_AndPlainLinesToTheSettings()
+    {
+        using var p = new PublisherHost(new FakeAdBridge());
+        var settings = new GameObject("AutoAdSettings").AddComponent<Recorder>();
+        var attack = new GameObject("AttackBtnMgr").AddComponent<Recorder>();
+        var console = p.Host.FindComponent<DevConsole>()!;
+
+        Assert.True(console.Submit("SetPlatform Vivo"));
+        Assert.True(console.Submit("AttackBtnMgr:1"));
+        Assert.False(console.Submit("Nobody:x"));
+
+        Assert.Equal(new[] { "Receiver SetPlatform Vivo" }, settings.got);
+        Assert.Equal(new[] { "SetShowAttackBtn 1" }, attack.got);
+        Assert.Contains(console.History, l => l.Contains("no object named 'Nobody'"));
+    }
+
+    [Fact]
+    public void Console_OpensAndClosesWithTheBackquoteKey()
+    {
+        using var p = new PublisherHost(new FakeAdBridge());
+        var console = p.Host.FindComponent<DevConsole>()!;
+        Assert.False(console.IsOpen);
+
+        InputDriver.PressKey(p.Host.World, "BackQuote");
+        p.Host.Step();
+        Assert.True(console.IsOpen);
+        InputDriver.PressKey(p.Host.World, "BackQuote");
+        p.Host.Step();
+        Assert.False(console.IsOpen);
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> got = new();
+
+        public void Receiver(string text) => got.Add("Receiver " + text);
+
+        public void SetShowAttackBtn(string text) => got.Add("SetShowAttackBtn " + text);
+    }
+}
