@@ -80,10 +80,14 @@ public abstract class Collider : Component
 
     internal List<RigidBodyShape> Shapes { get; private set; } = new();
 
-    /// <summary>Pose and layer seen at the last sync, to notice moves, re-parenting and layer changes cheaply.</summary>
-    internal int SeenVersion { get; set; } = -1;
-
+    /// <summary>Layer seen at the last check.</summary>
     internal int SeenLayer { get; set; } = -1;
+
+    /// <summary>Slot in the physics world's list of watched transforms, or -1.</summary>
+    internal int WatchIndex { get; set; } = -1;
+
+    /// <summary>Pose in its body the shapes were built for.</summary>
+    internal ShapeFrame LastFrame { get; set; }
 
     internal bool Registered { get; set; }
 
@@ -119,8 +123,8 @@ public abstract class Collider : Component
     {
         Host = null;
         Registered = false;
-        SeenVersion = -1;
         SeenLayer = -1;
+        WatchIndex = -1;
         Shapes = new();
     }
 }

@@ -110,21 +110,38 @@ public sealed partial class PhysicsWorld
         Jitter.DynamicTree.Query(queryScratch, box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         JVector c = center;
+        var r2 = radius * radius;
         foreach (var p in queryScratch)
         {
-            if (!Accept(p) || p is not RigidBodyShape s || s.RigidBody is null || JBoundingBox.Disjoint(box, s.WorldBoundingBox))
+            if (p is not RigidBodyShape s || s.RigidBody is null || !Accept(p))
+            {
+                continue;
+            }
+            var wb = s.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(box, wb))
             {
                 continue;
             }
             var owner = ((IColliderShape)p).Owner;
-            if (colliderSeen.Contains(owner))
+            var several = owner.Shapes.Count > 1;
+            if (several && colliderSeen.Contains(owner))
             {
                 continue;
             }
-            ref var d = ref s.RigidBody.Data;
-            if (NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, d.Orientation, c, d.Position))
+            // A box wholly inside the sphere needs no exact test.
+            var far = Vector3.Max(Vector3.Abs((Vector3)wb.Min - center), Vector3.Abs((Vector3)wb.Max - center));
+            var inside = far.LengthSquared() <= r2;
+            if (!inside)
             {
-                colliderSeen.Add(owner);
+                ref var d = ref s.RigidBody.Data;
+                inside = NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, d.Orientation, c, d.Position);
+            }
+            if (inside)
+            {
+                if (several)
+                {
+                    colliderSeen.Add(owner);
+                }
                 colliderScratch.Add(owner);
                 if (firstOnly)
                 {
