@@ -2,13 +2,11 @@ using MechaCity.Engine;
 using MechaCity.Game.Level;
 using MechaCity.Kits.Creatures;
 
-namespace MechaCity.Game.Input;
+namespace MechaCity.Game.Controls;
 
 /// <summary>The dragon form's input: shows the climb/dive buttons while flying and the take-off button on the ground.</summary>
 public sealed class DragonCreatureInput : CreatureInput
 {
-    public CreatureController? creature;
-
     public override void Update()
     {
         base.Update();

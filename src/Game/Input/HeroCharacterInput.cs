@@ -2,7 +2,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Level;
 using MechaCity.Kits.Character;
 
-namespace MechaCity.Game.Input;
+namespace MechaCity.Game.Controls;
 
 /// <summary>The third-person input of the robot and the octopus: it borrows the level's robot camera when it has none,
 /// and on the octopus keeps the camera in its octopus view.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Game.Activities;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Persistence;
 using MechaCity.Kits.Character;
@@ -214,9 +215,9 @@ public sealed partial class MainManager : Behaviour
         {
             robotCam!.gameObject.SetActive(false);
         }
-        var receiver = PublisherServices.TryCurrent?.Ad.NativeMsgReceiver;
-        receiver?.AddEvent(HealthRewardKey, GiveHealthReward, this);
-        receiver?.AddEvent(PickupRewardKey, GivePickupReward, this);
+        var receiver = PublisherServices.Current.Receiver;
+        receiver.AddEvent(HealthRewardKey, GiveHealthReward, this);
+        receiver.AddEvent(PickupRewardKey, GivePickupReward, this);
     }
 
     private void ApplySkin(int s)
