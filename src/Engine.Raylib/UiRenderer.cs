@@ -29,6 +29,11 @@ public sealed class UiRenderer : IDisposable
         world.MakeCurrent();
         try
         {
+            if (layouts.Count > 4096)
+            {
+                // Texts come and go with scenes; forget the cached layouts of the gone ones now and then.
+                layouts.Clear();
+            }
             var nodes = UiLayout.Collect(world);
             foreach (var node in nodes)
             {

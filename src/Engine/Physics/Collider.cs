@@ -9,6 +9,7 @@ public abstract class Collider : Component
 {
     private bool enabledFlag = true;
     private bool trigger;
+    private PhysicMaterial? materialValue;
 
     public bool enabled
     {
@@ -61,6 +62,33 @@ public abstract class Collider : Component
             }
             return IsDestroyed ? null : PhysicsWorld.FindOwner(this);
         }
+    }
+
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var (c, size) = LocalBox();
+            return new Bounds(c, size).Transformed(transform.localToWorldMatrix);
+        }
+    }
+
+    /// <summary>Friction and bounce; a body uses the highest of its colliders'. Null means the defaults.</summary>
+    public PhysicMaterial? sharedMaterial
+    {
+        get => materialValue;
+        set
+        {
+            materialValue = value;
+            GeometryChanged();
+        }
+    }
+
+    public PhysicMaterial? material
+    {
+        get => materialValue;
+        set => sharedMaterial = value;
     }
 
     /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when inside.</summary>

@@ -241,7 +241,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.useGravity;
         body.AllowedMotion = ToMotion(rb.constraints);
-        body.Friction = 0.6f;
+        body.EnableCcd = rb.continuousCollisionDetection;
+        body.Friction = PhysicMaterial.DefaultFriction;
         body.BeginCollide += Contacts.Begin;
         body.EndCollide += Contacts.End;
         ApplyDamping(rb);
@@ -352,7 +353,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             body.Position = t.position;
             body.Orientation = t.rotation;
             host = new PhysicsBody(body, null, t) { SeenVersion = t.PoseVersion };
-            body.Friction = 0.6f;
         }
         var layerBit = 1u << c.gameObject.layer;
         var solid = !c.isTrigger && (owner?.detectCollisions ?? true);
@@ -385,6 +385,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         host.Colliders.Add(c);
         c.Host = host;
+        ApplyMaterial(host);
         UpdateWatch(c, host);
         RecountWatched(host);
         if (c.isTrigger)
@@ -423,6 +424,22 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         RecountWatched(host);
         ForgetShapes(c);
         c.Host = null;
+    }
+
+    private static void ApplyMaterial(PhysicsBody host)
+    {
+        var friction = -1f;
+        var bounce = 0f;
+        foreach (var c in host.Colliders)
+        {
+            if (c.sharedMaterial is { } m)
+            {
+                friction = MathF.Max(friction, MathF.Max(m.dynamicFriction, m.staticFriction));
+                bounce = MathF.Max(bounce, m.bounciness);
+            }
+        }
+        host.Body.Friction = friction < 0f ? PhysicMaterial.DefaultFriction : friction;
+        host.Body.Restitution = Math.Clamp(bounce, 0f, 1f);
     }
 
     private void ForgetShapes(Collider c)
@@ -698,6 +715,36 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 DriveKinematic(host, dt);
             }
             else if (host.Frame.PoseVersion != host.SeenVersion)
+            {
+                PlaceBody(host);
+                host.Owner!.HasPoses = false;
+            }
+        }
+    }
+
+    /// <summary>Moved static and child colliders and moved or teleported bodies take their new poses now (no kinematic sweep).</summary>
+    internal void SyncTransforms()
+    {
+        Flush();
+        movedScratch.Clear();
+        for (var i = 0; i < watchCount; i++)
+        {
+            if (watches[i].T.PoseVersion != watches[i].Seen)
+            {
+                movedScratch.Add(watches[i].C);
+            }
+        }
+        foreach (var c in movedScratch)
+        {
+            if (c.Registered && c.WatchIndex >= 0)
+            {
+                ColliderMoved(c);
+            }
+        }
+        Flush();
+        foreach (var host in bodies)
+        {
+            if (host.Frame.PoseVersion != host.SeenVersion && !host.Kinematic)
             {
                 PlaceBody(host);
                 host.Owner!.HasPoses = false;

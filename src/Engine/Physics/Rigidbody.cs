@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
     private RigidbodyInterpolation interpolationValue;
+    private bool ccd;
 
     internal PhysicsBody? Host { get; set; }
 
@@ -92,6 +93,27 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 b.AllowedMotion = PhysicsWorld.ToMotion(value);
+            }
+        }
+    }
+
+    /// <summary>Freezes all rotation (the usual set-up for a walking character).</summary>
+    public bool freezeRotation
+    {
+        get => (constraintsValue & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? constraintsValue | RigidbodyConstraints.FreezeRotation : constraintsValue & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>Continuous collision detection, for fast small bodies that would otherwise pass through thin walls.</summary>
+    public bool continuousCollisionDetection
+    {
+        get => ccd;
+        set
+        {
+            ccd = value;
+            if (Body is { } b)
+            {
+                b.EnableCcd = value;
             }
         }
     }
