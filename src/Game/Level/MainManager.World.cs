@@ -66,6 +66,17 @@ public sealed partial class MainManager
         }
         vehicleCam!.SetTarget(car ? car!.GetComponent<CarController>() : null);
         vehicleCam.enabled = true;
+        SetVehicleView(true);
+    }
+
+    // The view renders only while the chase camera works, so it never draws over the other views.
+    private void SetVehicleView(bool on)
+    {
+        var view = vehicleCam ? vehicleCam!.GetComponent<Camera>() : null;
+        if (view)
+        {
+            view!.enabled = on;
+        }
     }
 
     private void DetachVehicleCamera()
@@ -73,6 +84,7 @@ public sealed partial class MainManager
         if (vehicleCam)
         {
             vehicleCam!.enabled = false;
+            SetVehicleView(false);
         }
     }
 
@@ -82,6 +94,7 @@ public sealed partial class MainManager
         {
             vehicleCam!.gameObject.SetActive(value);
             vehicleCam.enabled = value;
+            SetVehicleView(value);
         }
     }
 

@@ -2,7 +2,8 @@ using MechaCity.Engine;
 
 namespace MechaCity.Game.Level;
 
-/// <summary>Shows the level's objective when play begins and lets the level controller close it after its delay.</summary>
+/// <summary>When play begins after the city intro: wakes the robot camera, shows the level's objective and lets the
+/// level controller close it after its delay.</summary>
 public sealed class ObjectiveOnStart : Behaviour
 {
     public MainManager? manager;
@@ -15,6 +16,13 @@ public sealed class ObjectiveOnStart : Behaviour
             return;
         }
         shown = true;
+        // Without the skydive, nothing else wakes the robot camera when the city intro hands over.
+        if (manager.currentState == playerstate.robot && manager.robotCam && !manager.robotCam!.gameObject.activeSelf)
+        {
+            manager.robotCam.gameObject.SetActive(true);
+            manager.robotCam.SetMainTarget(manager.Robot!.transform);
+            manager.robotCam.Init();
+        }
         if (manager.objectivePanel)
         {
             manager.objectivePanel!.SetActive(true);

@@ -111,6 +111,7 @@ public static class GamePlayScene
         var chase = VehicleFactory.ChaseCamera(null, "VehicleCamera");
         chase.gameObject.tag = Camera.MainCameraTag;
         chase.enabled = false;
+        chase.GetComponent<Camera>()!.enabled = false;
         chase.GetComponent<Camera>()!.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
         m.vehicleCam = chase;
 
@@ -165,6 +166,7 @@ public static class GamePlayScene
         var cam = view.AddComponent<Camera>();
         cam.fieldOfView = 55f;
         cam.farClipPlane = 600f;
+        cam.depth = 10f;
         cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
         const float length = 3.5f;
         var clip = new AnimationClip("CityIntro", length)
