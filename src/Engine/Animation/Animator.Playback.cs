@@ -554,9 +554,10 @@ public sealed partial class Animator
     {
         velocity = frameDt > 0f ? deltaPosition / frameDt : Vector3.Zero;
         var handled = false;
-        foreach (var c in gameObject.GetComponents<Behaviour>())
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c == this || !HandlesAnimatorMove(c.GetType()) || !c.isActiveAndEnabled)
+            if (components[i] is not Behaviour c || c == this || !HandlesAnimatorMove(c.GetType()) || !c.isActiveAndEnabled)
             {
                 continue;
             }

@@ -16,6 +16,8 @@ public sealed class NavAgent : Behaviour
     private Vector3 target;
     private NavGrid? grid;
     private Rigidbody? body;
+    private float lastPlanTime = float.NegativeInfinity;
+    private bool replanPending;
 
     /// <summary>Top speed, metres per second.</summary>
     public float speed { get; set; } = 3.5f;
@@ -48,6 +50,10 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>A destination this close to the previous one reuses the path (the per-frame target follow stays cheap).</summary>
     public float repathDistance { get; set; } = 1f;
+
+    /// <summary>Seconds between two full plans for an agent that already has a path; a target that keeps moving is
+    /// planned for at this rate.</summary>
+    public float minRepathInterval { get; set; } = 0.2f;
 
     public bool isStopped { get; set; }
 
@@ -102,12 +108,25 @@ public sealed class NavAgent : Behaviour
         {
             return false;
         }
-        if (hasPath && Vector2.Distance(Flat(newTarget), Flat(target)) < repathDistance && TryMoveEnd(newTarget))
+        if (hasPath && Vector2.Distance(Flat(newTarget), Flat(target)) < repathDistance)
         {
-            target = newTarget;
-            return true;
+            if (TryMoveEnd(newTarget))
+            {
+                target = newTarget;
+                return true;
+            }
+            if (path.status == NavPathStatus.PathPartial)
+            {
+                // Still out of reach: keep the best effort until the target has really moved.
+                return true;
+            }
         }
         target = newTarget;
+        if (hasPath && Time.time - lastPlanTime < minRepathInterval)
+        {
+            replanPending = true;
+            return true;
+        }
         return Plan();
     }
 
@@ -121,6 +140,7 @@ public sealed class NavAgent : Behaviour
     {
         path.Clear();
         corner = 0;
+        replanPending = false;
     }
 
     /// <summary>Places the agent at once (no path, no velocity).</summary>
@@ -152,6 +172,8 @@ public sealed class NavAgent : Behaviour
         corner = 0;
         grid = null;
         body = null;
+        replanPending = false;
+        lastPlanTime = float.NegativeInfinity;
         velocity = Vector3.Zero;
     }
 
@@ -160,6 +182,10 @@ public sealed class NavAgent : Behaviour
         if (dt <= 0f)
         {
             return;
+        }
+        if (replanPending && Time.time - lastPlanTime >= minRepathInterval)
+        {
+            Plan();
         }
         var pos = transform.position;
         var desired = Vector3.Zero;
@@ -330,6 +356,8 @@ public sealed class NavAgent : Behaviour
 
     private bool Plan()
     {
+        replanPending = false;
+        lastPlanTime = Time.time;
         corner = 1;
         var g = Grid();
         if (g is null)

@@ -99,6 +99,20 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void Agent_GivenAMovingTargetEveryFrame_KeepsUpWithIt()
+    {
+        var agent = Agent("Enemy", new Vector3(-10, 0, -10));
+        var hero = new Vector3(15, 0, -15);
+        for (var i = 0; i < 500; i++)
+        {
+            hero += new Vector3(0, 0, 1.5f / 50f);
+            agent.destination = hero;
+            host.Step();
+        }
+        Assert.True(Vector3.Distance(agent.transform.position, hero) < 1f, $"agent {agent.transform.position}, hero {hero}");
+    }
+
+    [Fact]
     public void TwoAgentsSentToOnePoint_EndUpSideBySide()
     {
         var a = Agent("A", new Vector3(-10, 0, -1));

@@ -64,8 +64,8 @@ public static class SandboxScene
 
         var hero = MechFigure.Build(null, new Vector3(0.5f, 0, 12f), MechFigure.Paint.Hero, "Hero");
         hero.AddComponent<SandboxIdle>();
-        var enemy = MechFigure.Build(null, new Vector3(-2.5f, 0, 34f), MechFigure.Paint.Enemy, "Enemy Mech");
-        enemy.transform.rotation = Quat.Euler(0, 160, 0);
+        var enemy = MechFigure.Build(null, new Vector3(2.5f, 0, 36f), MechFigure.Paint.Enemy, "Enemy Mech");
+        enemy.transform.rotation = Quat.Euler(0, 200, 0);
         enemy.AddComponent<SandboxIdle>().phase = 1.3f;
 
         BuildEffects(hero, enemy);
@@ -92,6 +92,7 @@ public static class SandboxScene
             {
                 continue;
             }
+            var canvasesBefore = new HashSet<Canvas>(EngineObject.FindObjectsOfType<Canvas>(true));
             try
             {
                 demo.Build(scene, demo.Origin);
@@ -99,6 +100,17 @@ public static class SandboxScene
             catch (Exception e)
             {
                 Log.Error($"sandbox demo {demo.Name} failed to build: {e}");
+            }
+            if (only is null)
+            {
+                // On the shared street every demo's screen panels would pile up over the HUD; they show in the demo's own scene.
+                foreach (var c in EngineObject.FindObjectsOfType<Canvas>(true))
+                {
+                    if (!canvasesBefore.Contains(c) && c.transform.parent is null)
+                    {
+                        c.gameObject.SetActive(false);
+                    }
+                }
             }
             if (only is not null)
             {
@@ -147,27 +159,27 @@ public static class SandboxScene
         fl.emissionRate = 30;
         fl.startLifetime = 0.35f;
         fl.startSpeed = 0.6f;
-        fl.startSize = 2.6f;
+        fl.startSize = 3.4f;
         fl.startColor = new Color(1f, 0.85f, 0.45f, 0.8f);
         fl.colorOverLifetime = Gradient.Fade(Color.white, new Color(1f, 0.5f, 0.2f, 0f));
 
         var smoke = new GameObject("Smoke");
-        smoke.transform.position = new Vector3(-4.5f, 0.5f, 46f);
+        smoke.transform.position = new Vector3(-3.5f, 0.8f, 30f);
         smoke.transform.rotation = Quat.Euler(-90, 0, 0);
         var sm = smoke.AddComponent<ParticleSystem>();
-        sm.emissionRate = 16;
-        sm.startLifetime = 4.5f;
-        sm.startSpeed = 2.2f;
-        sm.startSize = 2.6f;
+        sm.emissionRate = 22;
+        sm.startLifetime = 5f;
+        sm.startSpeed = 2.6f;
+        sm.startSize = 3.2f;
         sm.shapeAngle = 12f;
         sm.shapeRadius = 0.8f;
-        sm.startColor = new Color(0.22f, 0.22f, 0.24f, 0.75f);
+        sm.startColor = new Color(0.16f, 0.16f, 0.18f, 0.85f);
         sm.colorOverLifetime = Gradient.Fade(Color.white, new Color(0.7f, 0.7f, 0.72f, 0f));
         sm.sizeOverLifetime = new Vector2(0.7f, 2.4f);
         sm.drag = 0.2f;
 
         var fire = new GameObject("Fire");
-        fire.transform.position = new Vector3(-4.5f, 0.3f, 46f);
+        fire.transform.position = new Vector3(-3.5f, 0.9f, 30f);
         fire.transform.rotation = Quat.Euler(-90, 0, 0);
         var fi = fire.AddComponent<ParticleSystem>();
         fi.sharedMaterial = ParticleSystem.AdditiveMaterial;
@@ -180,7 +192,7 @@ public static class SandboxScene
         fi.startColor = new Color(1f, 0.55f, 0.15f, 0.7f);
         fi.colorOverLifetime = Gradient.Fade(Color.white, new Color(1f, 0.2f, 0.05f, 0f));
         fi.sizeOverLifetime = new Vector2(1f, 0.4f);
-        CityBlocks.Car(null, new Vector3(-4.5f, 0, 46f), 30, new Color(0.25f, 0.22f, 0.2f)).name = "Burnt Car";
+        CityBlocks.Car(null, new Vector3(-3.5f, 0, 30f), 30, new Color(0.25f, 0.22f, 0.2f)).name = "Burnt Car";
     }
 
     /// <summary>The map view: straight down over the street into a texture the HUD shows; redrawn every few frames.</summary>

@@ -67,7 +67,17 @@ public sealed class UiControlsDemo : ISandboxDemo
         var greet = UiBuilder.Text(panel.transform, "Greeting", "", 24, new Color(0.8f, 0.9f, 1f))
             .At(new Vector2(0.5f, 0f), new Vector2(480, 36), new Vector2(0, 98));
         var ok = UiBuilder.Button(panel.transform, "GreetButton", "OK").At(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 30));
-        ok.onClick.AddListener(() => greet.text = $"你好, {field.text}!");
+        var hum = panel.gameObject.AddComponent<AudioSource>();
+        hum.clip = AudioSynth.EngineLoop("hum", 55, 1f, 0.2f);
+        hum.loop = true;
+        hum.volume = 0.3f;
+        var chime = AudioSynth.Arpeggio("chime", new[] { 660f, 880f, 1320f }, 0.09f);
+        slider.onValueChanged.AddListener(v => hum.pitch = 0.6f + v / 100f);
+        ok.onClick.AddListener(() =>
+        {
+            greet.text = $"你好, {field.text}!";
+            hum.PlayOneShot(chime);
+        });
         UiBuilder.Button(panel.transform, "DisabledButton", "Locked", new Color(0.5f, 0.5f, 0.55f))
             .At(new Vector2(1f, 0f), new Vector2(120, 60), new Vector2(-20, 30)).interactable = false;
         field.ActivateInputFieldLater();
