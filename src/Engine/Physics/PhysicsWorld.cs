@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         var clock = World.Clock;
         var alpha = Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0f, 1f);
+        var marked = false;
         foreach (var host in bodies)
         {
             if (!host.Interpolate)
@@ -153,10 +154,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             {
                 continue;
             }
+            if (!marked && host.Frame.childCount > 0)
+            {
+                // Bodies below may be moved by this write; remember where everything stood to tell game moves apart.
+                marked = true;
+                foreach (var h in bodies)
+                {
+                    h.PassVersion = h.Frame.PoseVersion;
+                }
+            }
             var pos = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
             var rot = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
             WritePose(host, pos, rot);
+            host.WrittenThisPass = true;
+            written.Add(host);
         }
+        if (!marked)
+        {
+            wroteParent = false;
+        }
+        RewriteMovedByAncestors(afterStep: false);
+        EndPass();
     }
 
     public override void SceneUnloading(Scene scene)
@@ -889,8 +907,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         host.Driven = true;
     }
 
+    private readonly List<PhysicsBody> written = new();
+    private bool wroteParent;
+
     private void SyncOut()
     {
+        written.Clear();
         foreach (var host in bodies)
         {
             var body = host.Body;
@@ -932,7 +954,61 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 rb.CurrentRotation = rot;
             }
             WritePose(host, pos, rot);
+            host.WrittenThisPass = true;
+            written.Add(host);
         }
+        RewriteMovedByAncestors(afterStep: true);
+        EndPass();
+    }
+
+    /// <summary>Writing a body's transform also moves the transforms below it. A dynamic body down there keeps its own
+    /// pose: put it back (a few rounds cover nested bodies). After a frame's blended writes, bodies that game code
+    /// moved in the callbacks are left alone for the next step to pick up.</summary>
+    private void RewriteMovedByAncestors(bool afterStep)
+    {
+        if (!wroteParent)
+        {
+            return;
+        }
+        wroteParent = false;
+        for (var round = 0; round < 4; round++)
+        {
+            var again = false;
+            foreach (var host in bodies)
+            {
+                if (host.Kinematic || host.Frame.PoseVersion == host.SeenVersion)
+                {
+                    continue;
+                }
+                if (!afterStep && !host.WrittenThisPass && host.Frame.PoseVersion == host.PassVersion)
+                {
+                    continue;
+                }
+                if (host.WrittenThisPass)
+                {
+                    WritePose(host, host.WrittenPosition, host.WrittenRotation);
+                }
+                else
+                {
+                    Quaternion rot = host.Body.Orientation;
+                    WritePose(host, (Vector3)host.Body.Position - Vector3.Transform(host.CenterOfMass, rot), rot);
+                }
+                again = true;
+            }
+            if (!again)
+            {
+                break;
+            }
+        }
+    }
+
+    private void EndPass()
+    {
+        foreach (var h in written)
+        {
+            h.WrittenThisPass = false;
+        }
+        written.Clear();
     }
 
     private void WritePose(PhysicsBody host, Vector3 pos, Quaternion rot)
@@ -947,6 +1023,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             t.SetPositionAndRotation(pos, rot);
         }
         host.SeenVersion = t.PoseVersion;
+        host.WrittenPosition = pos;
+        host.WrittenRotation = rot;
+        if (t.childCount > 0)
+        {
+            wroteParent = true;
+        }
         SeeChildren(host);
     }
 

@@ -69,6 +69,8 @@ public class CarController : Vehicle
         }
     }
 
+    public override float topSpeedKmh => speed;
+
     public override void Update()
     {
         ReadPlayerInput();

@@ -32,6 +32,27 @@ public class SyncTests
         Assert.True(Math.Abs(rb.position.X - xs[^1]) <= 0.2f + 1e-4f, "the drawn pose trails the body by at most one step");
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void DynamicBodyUnderAMovingDynamicBody_KeepsItsOwnPose(RigidbodyInterpolation mode)
+    {
+        using var host = Hosts.Empty();
+        host.FrameTime = 0.01f;
+        var car = Make.Ball("car", Vector3.Zero, gravity: false);
+        car.Body().interpolation = mode;
+        var part = Make.Ball("part", new Vector3(0, 3, 0), gravity: false);
+        part.transform.SetParent(car.transform, true);
+        host.Step(2);
+
+        car.Body().velocity = new Vector3(5, 0, 0);
+        host.Step(50);
+
+        Assert.True(car.transform.position.X > 2f);
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), part.transform.position) < 1e-3f, $"part moved to {part.transform.position}");
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), part.Body().position) < 1e-3f);
+    }
+
     [Fact]
     public void TeleportingAnInterpolatedBody_Sticks()
     {
