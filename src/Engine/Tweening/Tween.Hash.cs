@@ -38,7 +38,21 @@ public static partial class Tween
 
     /// <summary>"position" (a point or a transform) or "x"/"y"/"z"; "islocal" for local space.</summary>
     public static Tweener MoveTo(GameObject target, TweenArgs args) =>
-        Configure(Start(target, TweenKind.MoveTo, 0f, t => t.SetTarget(VectorOrTransform(args, "position", isPosition: true), Axis(args, "x"), Axis(args, "y"), Axis(args, "z"))), args);
+        Configure(Start(target, TweenKind.MoveTo, 0f, t =>
+        {
+            switch (args.GetValueOrDefault("position"))
+            {
+                case Transform goal:
+                    t.SetTarget(goal);
+                    break;
+                case GameObject goal:
+                    t.SetTarget(goal.transform);
+                    break;
+                default:
+                    t.SetTarget(VectorOrTransform(args, "position", isPosition: true), Axis(args, "x"), Axis(args, "y"), Axis(args, "z"));
+                    break;
+            }
+        }), args);
 
     /// <summary>"amount" or "x"/"y"/"z"; "space" World for world axes.</summary>
     public static Tweener MoveBy(GameObject target, TweenArgs args) =>

@@ -189,6 +189,28 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Crossfade_BlendsIntoTheNextPose_OverItsDuration()
+    {
+        var (anim, arm, _) = Figure(c =>
+        {
+            c.AddBool("Raise");
+            var raised = c.AddState("Raised", new AnimationClip("Raised", 1f, true).KeyEuler("Arm", 0f, 90, 0, 0));
+            c.FindState("Idle")!.AddTransition(raised).When("Raise").WithDuration(0.4f);
+        });
+        host.Step();
+
+        anim.SetBool("Raise", true);
+        host.Step();
+        Assert.True(anim.IsInTransition(0));
+        host.Advance(0.2f);
+        Assert.InRange(ArmAngle(arm), 40f, 60f);
+        host.Advance(0.3f);
+
+        Assert.False(anim.IsInTransition(0));
+        Assert.Equal(90f, ArmAngle(arm), 0.5f);
+    }
+
+    [Fact]
     public void EffectObject_ShownAgain_ReplaysFromTheStartAndReportsItsEndAgain()
     {
         var go = new GameObject("robotToCar");
