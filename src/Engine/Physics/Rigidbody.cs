@@ -243,8 +243,14 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Body is not { } b || kinematic)
+        if (kinematic)
         {
+            return;
+        }
+        if (Body is not { } b)
+        {
+            // Not simulated yet (the object is still being assembled): the body starts with the change.
+            storedVelocity += Mask((Vector3)ToImpulse(force, mode) / massValue, linear: true);
             return;
         }
         b.ApplyImpulse(ToImpulse(force, mode));

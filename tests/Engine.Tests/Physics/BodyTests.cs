@@ -29,6 +29,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void ImpulseGivenWhileTheObjectIsAssembled_StartsTheBodyMoving()
+    {
+        using var host = Hosts.Empty();
+        GameObject ball;
+        using (host.World.SuspendActivation())
+        {
+            ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+            ball.Body().mass = 4;
+            ball.Body().AddForce(new Vector3(0, 0, 8), ForceMode.Impulse);
+        }
+        host.Step();
+
+        Assert.Equal(2f, ball.Body().velocity.Z, 3);
+    }
+
+    [Fact]
     public void FrozenRotation_StaysUprightUnderAShoveAtTheHead()
     {
         using var host = Hosts.Empty();
