@@ -250,7 +250,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     private readonly record struct LayoutKey(string Text, float Size, Vector2 Box, TextAnchor Alignment, bool Wrap, bool Rich,
-        float LineSpacing, MechaCity.Engine.Color Color, bool Bold, bool BestFit, int Min, int Max);
+        float LineSpacing, MechaCity.Engine.Color Color, bool Bold, bool BestFit, int Min, int Max, VerticalWrapMode Vertical);
 
     private void DrawText(Text text, Rect rect, in UiNode node, int screenHeight)
     {
@@ -266,7 +266,8 @@ public sealed class UiRenderer : IDisposable
         var size = text.fontSize * scale;
         var box = new Vector2(rect.width, rect.height);
         var key = new LayoutKey(text.text, size, box, text.alignment, text.horizontalOverflow == HorizontalWrapMode.Wrap,
-            text.supportRichText, text.lineSpacing, color, text.bold, text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize);
+            text.supportRichText, text.lineSpacing, color, text.bold, text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize,
+            text.verticalOverflow);
         var id = text.GetInstanceID();
         TextLayoutResult layout;
         if (layouts.TryGetValue(id, out var cached) && cached.key == key)
@@ -282,6 +283,11 @@ public sealed class UiRenderer : IDisposable
                     key.Wrap, text.alignment, f);
             }
             layout = TextLayout.Layout(runs, box, size, text.lineSpacing, key.Wrap, text.alignment, f);
+            if (text.verticalOverflow == VerticalWrapMode.Truncate)
+            {
+                // Lines that do not fit the rect are left out.
+                layout.Glyphs.RemoveAll(g => g.Y < -0.5f || g.Y + layout.FontSize > box.Y + 0.5f);
+            }
             layouts[id] = (key, layout);
         }
         var origin = new Vector2(rect.x, screenHeight - rect.yMax);

@@ -114,6 +114,15 @@ public sealed class UiAnimation : Behaviour
         }
     }
 
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        // The copy animates its own elements; their poses are taken on its first play.
+        states = new List<ElementState>();
+        phase = Phase.Idle;
+        pending = null;
+    }
+
     public override void Update()
     {
         if (phase == Phase.Idle)
@@ -136,9 +145,12 @@ public sealed class UiAnimation : Behaviour
 
     private void Begin(Phase p, Action? onComplete)
     {
-        if (states.Count == 0 || states.Any(s => !s.Alive))
+        var targets = Targets().ToList();
+        if (states.Count != targets.Count || states.Where((s, i) => !s.Is(targets[i])).Any())
         {
-            CaptureRestPose();
+            // Keep the laid-out pose of elements already known: they may be hidden right now.
+            var known = states.Where(s => s.Alive).ToDictionary(s => s.Target);
+            states = targets.Select(go => known.TryGetValue(go, out var k) ? k : new ElementState(go)).ToList();
         }
         var motion = p == Phase.In ? inMotion : outMotion;
         foreach (var s in states)
@@ -228,6 +240,10 @@ public sealed class UiAnimation : Behaviour
         }
 
         public bool Alive => go;
+
+        public GameObject Target => go;
+
+        public bool Is(GameObject other) => ReferenceEquals(go, other);
 
         public void PrepareOffsets(UiMotion m)
         {
