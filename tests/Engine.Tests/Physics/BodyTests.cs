@@ -28,6 +28,32 @@ public class BodyTests
         Assert.Equal(0f, rb.velocity.Y, 4);
     }
 
+    [Theory]
+    [InlineData(false, 3f, 0f, 3f, 0f)]
+    [InlineData(true, 3f, 0f, 0f, 3f)]
+    [InlineData(false, 1e6f, 0f, 7f, 0f)]
+    public void Torque_SpinsAboutTheRightAxis_UpToTheCap(bool relative, float amount, float wx, float wy, float wz)
+    {
+        using var host = Hosts.Empty();
+        var ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+        ball.transform.rotation = Quat.Euler(90, 0, 0);
+        var rb = ball.Body();
+        rb.angularDrag = 0;
+        host.Step();
+
+        if (relative)
+        {
+            rb.AddRelativeTorque(new Vector3(0, amount, 0), ForceMode.VelocityChange);
+        }
+        else
+        {
+            rb.AddTorque(new Vector3(0, amount, 0), ForceMode.VelocityChange);
+        }
+        host.Step();
+
+        Assert.True(Vector3.Distance(new Vector3(wx, wy, wz), rb.angularVelocity) < 1e-3f, $"w = {rb.angularVelocity}");
+    }
+
     [Fact]
     public void ImpulseGivenWhileTheObjectIsAssembled_StartsTheBodyMoving()
     {

@@ -133,6 +133,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void ValueTo_SendsEachValueByName_EndingOnTheTarget()
+    {
+        var panel = new GameObject("fadePanel");
+        var fader = panel.AddComponent<CompleteReceiver>();
+        Tween.ValueTo(panel, Tween.Hash("from", 1f, "to", 0f, "time", 0.3f, "easetype", "linear", "onupdate", nameof(CompleteReceiver.SetAlpha)));
+        host.Advance(0.15f);
+        Assert.InRange(fader.Alpha, 0.4f, 0.6f);
+        host.Advance(0.3f);
+        Assert.Equal(0f, fader.Alpha);
+    }
+
+    [Fact]
     public void Stop_KillsEveryTweenOfTheObject_WhereItIs()
     {
         var go = new GameObject("Box");
@@ -151,6 +163,10 @@ public sealed class TweenTests : IDisposable
     {
         public int Calls { get; private set; }
 
+        public float Alpha { get; private set; } = 1f;
+
         public void OnDone() => Calls++;
+
+        public void SetAlpha(float a) => Alpha = a;
     }
 }
