@@ -216,6 +216,10 @@ public partial class CharacterMotor : Behaviour, IHealth
         var dt = Time.fixedDeltaTime;
         if (isControlledExternally || dt <= 0f)
         {
+            if (isControlledExternally)
+            {
+                isGrounded = false;
+            }
             jumpRequested = false;
             rootMotionDelta = Vector3.Zero;
             return;
