@@ -11,6 +11,9 @@ public class CoinsGenerator : Behaviour
 {
     public const int CoinsPerBurst = 5;
 
+    private const float PulseSeconds = 0.25f;
+    private const float PulseSwell = 0.2f;
+
     public static CoinsGenerator? instance;
 
     /// <summary>Local position (x, y) in <see cref="parent"/> around which the coins appear.</summary>
@@ -29,6 +32,13 @@ public class CoinsGenerator : Behaviour
 
     /// <summary>Seconds of game time between two coins.</summary>
     public float waitInGenerate = 0.2f;
+
+    public AudioSource? audioSource;
+
+    public AudioClip? coinClip;
+
+    /// <summary>The coin counter's background; it pulses each time a coin lands.</summary>
+    public GameObject? coinBgUiAnimator;
 
     public float speed = 5f;
 
@@ -74,6 +84,11 @@ public class CoinsGenerator : Behaviour
         var x = Rng.Range(startingPosition.X - randomDifference, startingPosition.X + randomDifference);
         var y = Rng.Range(startingPosition.Y - randomDifference, startingPosition.Y + randomDifference);
         copy.transform.localPosition = new Vector3(x, y, 0f);
+        var rect = copy.GetComponent<RectTransform>();
+        if (rect)
+        {
+            rect!.anchoredPosition = new Vector2(x, y);
+        }
         var mover = copy.GetComponent<MoveCoins>();
         if (mover)
         {
@@ -85,5 +100,23 @@ public class CoinsGenerator : Behaviour
 
     private void PlayCoinSound()
     {
+        if (audioSource)
+        {
+            audioSource!.PlayOneShot(coinClip);
+        }
+    }
+
+    /// <summary>The counter background's pulse: a quick swell and back.</summary>
+    public void PulseCounter()
+    {
+        if (!coinBgUiAnimator)
+        {
+            return;
+        }
+        var bg = coinBgUiAnimator!;
+        Tween.Stop(bg, TweenKind.ValueTo);
+        bg.transform.localScale = Vector3.One;
+        Tween.ValueTo(bg, 0f, 1f, PulseSeconds, t => bg.transform.localScale = Vector3.One * (1f + PulseSwell * MathF.Sin(MathF.PI * t)))
+            .SetEase(Ease.linear);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using MechaCity.Engine;
 
 namespace MechaCity.Game.Persistence;
@@ -26,13 +27,42 @@ public class MoveCoins : Behaviour
 
     public override void Update()
     {
-        if (startMove && target)
+        if (!startMove || !target)
         {
-            transform.position = Vec.MoveTowards(transform.position, target!.position, speed * Time.deltaTime);
+            return;
         }
+        var step = speed * Time.deltaTime;
+        var rect = GetComponent<RectTransform>();
+        if (rect && target!.GetComponent<RectTransform>())
+        {
+            MoveOnCanvas(rect!, step);
+            return;
+        }
+        transform.position = Vec.MoveTowards(transform.position, target!.position, step);
+    }
+
+    /// <summary>On a canvas a coin is placed by its rect: close the on-screen gap to the target's rect centre by
+    /// at most <paramref name="step"/> canvas units.</summary>
+    private void MoveOnCanvas(RectTransform rect, float step)
+    {
+        var here = UiLayout.Resolve(transform).Rect.center;
+        var there = UiLayout.Resolve(target!).Rect.center;
+        var scale = transform.parent is { } p ? UiLayout.Resolve(p).Scale : Vector2.One;
+        if (scale.X == 0f || scale.Y == 0f)
+        {
+            return;
+        }
+        var gap = (there - here) / scale;
+        var length = gap.Length();
+        rect.anchoredPosition += length <= step ? gap : gap / length * step;
     }
 
     private static void PulseCounter()
     {
+        var generator = CoinsGenerator.Current;
+        if (generator)
+        {
+            generator!.PulseCounter();
+        }
     }
 }

@@ -11,6 +11,7 @@ public sealed class PreferenceKeysTests
     {
         Row("level controller coin text", () => Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown), 500),
         Row("robot purchase with coins", () => Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned), 0),
+        Row("top bar coin label", TopBarShows, 0),
         Row("legendary robot being filled", PlayerPrefHandler.GetVictoryRobotToUnlock, 1),
         Row("legendary robot fill stage", PlayerPrefHandler.GetVictoryRobotUnlockStage, 0),
         Row("aircraft ownership", () => PlayerPrefHandler.GetAircraftStatus(0), 0),
@@ -20,6 +21,14 @@ public sealed class PreferenceKeysTests
         Row("race totals", () => PlayerPrefHandler.GetTotalScore() + PlayerPrefHandler.GetTotalDistanceCovered() + PlayerPrefHandler.GetTotalNearMiss(), 0),
         Row("race claim status", () => PlayerPrefHandler.GetTotalScoreStatus(1) + PlayerPrefHandler.GetTotalDistanceCoveredStatus(1) + PlayerPrefHandler.GetTotalNearMissStatus(1), 0),
     };
+
+    private static int TopBarShows()
+    {
+        var bar = new GameObject("top bar").AddComponent<topBAr>();
+        bar.totalCash = UiBuilder.Text(UiBuilder.Canvas("canvas").transform, "cash", "?");
+        World.Current.Step(1f / 60f);
+        return int.Parse(bar.totalCash.text);
+    }
 
     private static object[] Row(string reader, Func<int> read, int expected) => new object[] { reader, read, expected };
 

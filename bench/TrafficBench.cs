@@ -1,0 +1,48 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Kits.Traffic;
+
+namespace MechaCity.Bench;
+
+/// <summary>City traffic at full load: 150 AI cars and 150 walkers on a 6×6 block grid, one frame at a time.</summary>
+public sealed class TrafficBench : IBenchmark
+{
+    public string Name => "traffic";
+
+    public void Run()
+    {
+        using var host = new GameHost(new HostOptions
+        {
+            InMemoryPrefs = true,
+            LogToFile = false,
+            Seed = 7,
+            RegisterScenes = s => s.Register("Streets", -1, _ => { }),
+        });
+        host.Boot("Streets", stepFirstFrame: false);
+        var network = new GameObject("Traffic").AddComponent<TrafficNetwork>();
+        network.grid = new StreetGrid { blocksX = 6, blocksZ = 6 };
+        var player = new GameObject("Player");
+        player.transform.position = new Vector3(150f, 0f, 150f);
+        var spawner = new GameObject("Spawner").AddComponent<TrafficSpawner>();
+        spawner.player = player.transform;
+        spawner.network = network;
+        var car = GameObject.CreateTemplate("Car");
+        car.AddComponent<TrafficDriver>();
+        car.AddComponent<TrafficDespawner>();
+        var walker = GameObject.CreateTemplate("Walker");
+        walker.AddComponent<Pedestrian>();
+        walker.AddComponent<TrafficDespawner>().kind = TrafficKind.Human;
+        spawner.vehicleTemplates = new[] { car };
+        spawner.pedestrianTemplates = new[] { walker };
+        spawner.maxVehicles = 150;
+        spawner.maxHumans = 150;
+        spawner.minSpawnDistance = 0f;
+        spawner.maxSpawnDistance = 1000f;
+        spawner.spawnsPerFrame = 20;
+        host.StepUntil(() => spawner.currentVehicles == 150 && spawner.currentHumans == 150, 30f);
+        spawner.enabled = false;
+        host.Advance(5f);
+        var t = BenchRunner.Median(() => host.Step(), 301, 30);
+        BenchRunner.Report("traffic.300", t * 1e3, "ms");
+    }
+}

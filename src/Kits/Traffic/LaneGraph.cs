@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace MechaCity.Kits.Traffic;
+
+/// <summary>The drivable network: lanes between junctions (right-hand traffic) and the turns that join them.</summary>
+public sealed class LaneGraph
+{
+    private readonly List<TrafficPath> paths = new();
+    private readonly List<TrafficPath> lanes = new();
+    private readonly List<TrafficJunction> junctions = new();
+
+    public IReadOnlyList<TrafficPath> allPaths => paths;
+
+    /// <summary>Lanes only (no connectors): where cars are placed.</summary>
+    public IReadOnlyList<TrafficPath> allLanes => lanes;
+
+    public IReadOnlyList<TrafficJunction> allJunctions => junctions;
+
+    /// <summary>Lanes of a grid: one lane each way on every road segment, connected straight, left and right at
+    /// each junction. A U-turn is offered only where nothing else leaves a junction.</summary>
+    public static LaneGraph FromStreetGrid(StreetGrid grid)
+    {
+        var g = new LaneGraph();
+        var nx = grid.junctionsX;
+        var nz = grid.junctionsZ;
+        var half = grid.roadWidth / 2f;
+        var offset = grid.roadWidth / 4f;
+        var incoming = new List<TrafficPath>[nx * nz];
+        var outgoing = new List<TrafficPath>[nx * nz];
+        for (var i = 0; i < incoming.Length; i++)
+        {
+            incoming[i] = new List<TrafficPath>();
+            outgoing[i] = new List<TrafficPath>();
+        }
+        for (var iz = 0; iz < nz; iz++)
+        {
+            for (var ix = 0; ix < nx; ix++)
+            {
+                var approaches = (ix > 0 ? 1 : 0) + (ix < nx - 1 ? 1 : 0) + (iz > 0 ? 1 : 0) + (iz < nz - 1 ? 1 : 0);
+                g.junctions.Add(new TrafficJunction(iz * nx + ix, grid.JunctionCenter(ix, iz), approaches, ((ix + iz) % 2) * 4f));
+            }
+        }
+        void AddLane(int from, int to)
+        {
+            var a = g.junctions[from].center;
+            var b = g.junctions[to].center;
+            var dir = Vector3.Normalize(b - a);
+            var right = new Vector3(dir.Z, 0f, -dir.X);
+            var lane = g.Add(new[] { a + dir * half + right * offset, b - dir * half + right * offset }, false, to);
+            g.lanes.Add(lane);
+            outgoing[from].Add(lane);
+            incoming[to].Add(lane);
+        }
+        for (var iz = 0; iz < nz; iz++)
+        {
+            for (var ix = 0; ix < nx; ix++)
+            {
+                var j = iz * nx + ix;
+                if (ix < nx - 1)
+                {
+                    AddLane(j, j + 1);
+                    AddLane(j + 1, j);
+                }
+                if (iz < nz - 1)
+                {
+                    AddLane(j, j + nx);
+                    AddLane(j + nx, j);
+                }
+            }
+        }
+        for (var j = 0; j < g.junctions.Count; j++)
+        {
+            foreach (var inLane in incoming[j])
+            {
+                var exits = outgoing[j].Where(o => Vector3.Dot(o.direction, inLane.direction) > -0.9f).ToList();
+                if (exits.Count == 0)
+                {
+                    exits = outgoing[j];
+                }
+                foreach (var outLane in exits)
+                {
+                    inLane.next.Add(g.Connect(inLane, outLane, j));
+                }
+            }
+        }
+        return g;
+    }
+
+    private TrafficPath Add(Vector3[] points, bool connector, int junction)
+    {
+        var p = new TrafficPath(paths.Count, points, connector, junction) { crossing = junctions[junction] };
+        paths.Add(p);
+        return p;
+    }
+
+    private TrafficPath Connect(TrafficPath inLane, TrafficPath outLane, int junction)
+    {
+        var a = inLane.end;
+        var b = outLane.start;
+        var da = inLane.direction;
+        var db = outLane.direction;
+        Vector3[] pts;
+        var cross = da.X * db.Z - da.Z * db.X;
+        if (MathF.Abs(cross) < 0.1f)
+        {
+            pts = Vector3.Dot(da, db) > 0f ? new[] { a, b } : UTurn(a, b, da);
+        }
+        else
+        {
+            // corner where the two lane lines meet; the turn is a quadratic curve through it
+            var t = ((b.X - a.X) * db.Z - (b.Z - a.Z) * db.X) / cross;
+            var c = a + da * t;
+            const int steps = 8;
+            pts = new Vector3[steps + 1];
+            for (var i = 0; i <= steps; i++)
+            {
+                var u = i / (float)steps;
+                pts[i] = (1 - u) * (1 - u) * a + 2 * (1 - u) * u * c + u * u * b;
+            }
+        }
+        var connector = Add(pts, true, junction);
+        connector.next.Add(outLane);
+        return connector;
+    }
+
+    private static Vector3[] UTurn(Vector3 a, Vector3 b, Vector3 dir)
+    {
+        var reach = Vector3.Distance(a, b) * 0.8f;
+        return new[] { a, a + dir * reach, b + dir * reach, b };
+    }
+
+    /// <summary>The lane whose line passes nearest to <paramref name="p"/>, with the distance along it.</summary>
+    public TrafficPath? NearestLane(Vector3 p, out float distance)
+    {
+        TrafficPath? best = null;
+        var bestLat = float.MaxValue;
+        distance = 0f;
+        foreach (var lane in lanes)
+        {
+            var d = lane.Project(p, out var lat);
+            if (lat < bestLat)
+            {
+                bestLat = lat;
+                best = lane;
+                distance = d;
+            }
+        }
+        return best;
+    }
+}

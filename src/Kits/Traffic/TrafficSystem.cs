@@ -1,0 +1,492 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Kits.Traffic;
+
+/// <summary>Moves every traffic car and pedestrian of the world once per frame, in one pass: a spatial hash of all
+/// agents, then car following (intelligent-driver model) with lights and a look-ahead corridor, then walkers.</summary>
+public sealed class TrafficSystem : EngineSystem
+{
+    private const float CellSize = 8f;
+    private const int BucketCount = 1024;
+    private const float LookAhead = 60f;
+
+    private readonly List<TrafficDriver> drivers = new();
+    private readonly List<Pedestrian> pedestrians = new();
+    private readonly List<TrafficObstacle> obstacles = new();
+    private readonly int[] buckets = new int[BucketCount];
+    private Agent[] agents = new Agent[256];
+    private int[] nextInBucket = new int[256];
+    private int agentCount;
+    private TrafficNetwork? network;
+
+    private struct Agent
+    {
+        public Vector3 position;
+        public float radius;
+        public object owner;
+    }
+
+    public IReadOnlyList<TrafficDriver> activeDrivers => drivers;
+
+    public IReadOnlyList<Pedestrian> activePedestrians => pedestrians;
+
+    /// <summary>An extra point the cars treat as an obstacle this frame (the spawner's player), or null.</summary>
+    public Transform? player { get; set; }
+
+    internal void Add(TrafficDriver d)
+    {
+        if (!drivers.Contains(d))
+        {
+            drivers.Add(d);
+        }
+    }
+
+    internal void Remove(TrafficDriver d)
+    {
+        drivers.Remove(d);
+        d.path?.occupants.Remove(d);
+        d.onPath = false;
+    }
+
+    internal void Add(Pedestrian p)
+    {
+        if (!pedestrians.Contains(p))
+        {
+            pedestrians.Add(p);
+        }
+    }
+
+    internal void Remove(Pedestrian p) => pedestrians.Remove(p);
+
+    internal void Add(TrafficObstacle o)
+    {
+        if (!obstacles.Contains(o))
+        {
+            obstacles.Add(o);
+        }
+    }
+
+    internal void Remove(TrafficObstacle o) => obstacles.Remove(o);
+
+    /// <summary>Sends every walker within <paramref name="radius"/> of the blast running.</summary>
+    public int Explosion(Vector3 point, float radius)
+    {
+        var n = 0;
+        foreach (var p in pedestrians)
+        {
+            if (Vector3.DistanceSquared(p.transform.position, point) <= radius * radius)
+            {
+                p.FleeFrom(point);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>True when no car or walker is within <paramref name="radius"/> of the point (used before spawning).</summary>
+    public bool IsClear(Vector3 point, float radius)
+    {
+        foreach (var d in drivers)
+        {
+            if (Vector3.DistanceSquared(d.transform.position, point) < radius * radius)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public override void AfterUpdate()
+    {
+        var dt = Time.deltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+        BuildHash();
+        var now = Time.time;
+        for (var i = 0; i < drivers.Count; i++)
+        {
+            Drive(drivers[i], dt, now);
+        }
+        for (var i = 0; i < pedestrians.Count; i++)
+        {
+            Walk(pedestrians[i], dt);
+        }
+    }
+
+    public override void SceneUnloading(Scene scene)
+    {
+        drivers.Clear();
+        pedestrians.Clear();
+        obstacles.Clear();
+    }
+
+    private void BuildHash()
+    {
+        Array.Fill(buckets, -1);
+        agentCount = 0;
+        foreach (var d in drivers)
+        {
+            Insert(d.transform.position, d.length * 0.5f, d);
+        }
+        foreach (var p in pedestrians)
+        {
+            Insert(p.transform.position, 0.4f, p);
+        }
+        foreach (var o in obstacles)
+        {
+            Insert(o.transform.position, o.radius, o);
+        }
+        if (player != null)
+        {
+            Insert(player.position, 1.5f, player);
+        }
+    }
+
+    private void Insert(Vector3 p, float radius, object owner)
+    {
+        if (agentCount == agents.Length)
+        {
+            Array.Resize(ref agents, agentCount * 2);
+            Array.Resize(ref nextInBucket, agentCount * 2);
+        }
+        agents[agentCount] = new Agent { position = p, radius = radius, owner = owner };
+        var b = Bucket(Cell(p.X), Cell(p.Z));
+        nextInBucket[agentCount] = buckets[b];
+        buckets[b] = agentCount;
+        agentCount++;
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    private static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) % BucketCount);
+
+    private void Drive(TrafficDriver d, float dt, float now)
+    {
+        var path = d.path;
+        if (path == null)
+        {
+            var net = Network();
+            if (net == null || !d.SnapToNearestLane(net.lanes))
+            {
+                return;
+            }
+            path = d.path!;
+        }
+        if (!d.onPath)
+        {
+            path.occupants.Add(d);
+            d.onPath = true;
+        }
+        d.nextPath ??= PickNext(path);
+
+        var v = d.currentSpeed;
+        var v0 = d.maxSpeed;
+        if (path.isConnector && path.points.Length > 2)
+        {
+            v0 = MathF.Min(v0, 6f);
+        }
+        else if (d.nextPath is { isConnector: true } turn && turn.points.Length > 2 && path.length - d.distance < 15f)
+        {
+            v0 = MathF.Min(v0, 7f);
+        }
+
+        var gap = LookAhead;
+        var leaderSpeed = v0;
+        d.brakingFor = "";
+        LeaderAhead(d, ref gap, ref leaderSpeed);
+
+        if (!path.isConnector && d.nextPath != null)
+        {
+            var junction = path.crossing;
+            if (junction != null && !junction.IsGreen(path.direction, now))
+            {
+                var toLine = path.length - d.distance - d.length * 0.5f;
+                // too close to stop without slamming the brakes: go through, as drivers do on amber
+                if (toLine > -0.5f && v * v <= 2f * (2f * d.braking) * MathF.Max(toLine + d.minGap, 0.01f) && toLine + d.minGap < gap)
+                {
+                    gap = toLine + d.minGap;
+                    leaderSpeed = 0f;
+                    d.brakingFor = "light";
+                }
+            }
+        }
+
+        if (d.ignoreConeTime > 0f)
+        {
+            d.ignoreConeTime -= dt;
+        }
+        var coneGap = ConeGap(d, v, d.ignoreConeTime <= 0f, out var blocker);
+        d.blocker = coneGap < gap ? blocker : null;
+        if (coneGap < gap)
+        {
+            gap = coneGap;
+            leaderSpeed = 0f;
+            d.brakingFor = "obstacle";
+        }
+
+        // intelligent-driver model
+        var a = d.acceleration;
+        var b = d.braking;
+        var s = MathF.Max(gap, 0.01f);
+        var sStar = d.minGap + MathF.Max(0f, v * d.headway + v * (v - leaderSpeed) / (2f * MathF.Sqrt(a * b)));
+        var ratio = v / MathF.Max(v0, 0.1f);
+        var acc = a * (1f - ratio * ratio * ratio * ratio - (sStar / s) * (sStar / s));
+        acc = MathF.Max(acc, -2f * b);
+        v = MathF.Max(0f, v + acc * dt);
+        if (gap <= 0.05f)
+        {
+            v = 0f;
+        }
+        if (d.blocker is TrafficDriver && v < 0.2f)
+        {
+            d.coneStuckTime += dt;
+            // two cars that see each other in a junction would wait for ever; the one that waited long lets go
+            if (d.coneStuckTime > 4f)
+            {
+                d.ignoreConeTime = 1.5f + (d.GetHashCode() & 7) * 0.1f;
+                d.coneStuckTime = 0f;
+            }
+        }
+        else
+        {
+            d.coneStuckTime = 0f;
+        }
+        d.currentSpeed = v;
+
+        d.distance += v * dt;
+        while (d.distance > path.length)
+        {
+            var next = d.nextPath;
+            if (next == null)
+            {
+                d.distance = path.length;
+                d.currentSpeed = 0f;
+                break;
+            }
+            d.distance -= path.length;
+            path.occupants.Remove(d);
+            next.occupants.Add(d);
+            d.path = path = next;
+            d.nextPath = PickNext(path);
+        }
+        path.Sample(d.distance, out var pos, out var tangent);
+        d.ApplyPose(pos, tangent, dt);
+    }
+
+    private TrafficNetwork? Network()
+    {
+        if (network == null)
+        {
+            network = TrafficNetwork.Find();
+        }
+        return network;
+    }
+
+    private static TrafficPath? PickNext(TrafficPath path)
+    {
+        var n = path.next;
+        return n.Count switch
+        {
+            0 => null,
+            1 => n[0],
+            _ => n[Rng.Range(0, n.Count)],
+        };
+    }
+
+    /// <summary>Nearest car ahead along this car's route (its path, the chosen next path and the lane after a turn).</summary>
+    private static void LeaderAhead(TrafficDriver d, ref float gap, ref float leaderSpeed)
+    {
+        var piece = d.path;
+        var offset = -d.distance;
+        var self = true;
+        for (var depth = 0; depth < 3 && piece != null && offset < LookAhead; depth++)
+        {
+            TrafficDriver? best = null;
+            var bestAt = float.MaxValue;
+            foreach (var o in piece.occupants)
+            {
+                if (o == d)
+                {
+                    continue;
+                }
+                if (self && (o.distance < d.distance || (o.distance == d.distance && o.GetHashCode() < d.GetHashCode())))
+                {
+                    continue;
+                }
+                if (o.distance < bestAt)
+                {
+                    bestAt = o.distance;
+                    best = o;
+                }
+            }
+            if (best != null)
+            {
+                var g = offset + bestAt - (d.length + best.length) * 0.5f;
+                if (g < gap)
+                {
+                    gap = g;
+                    leaderSpeed = best.currentSpeed;
+                    d.brakingFor = "car";
+                }
+                return;
+            }
+            offset += piece.length;
+            piece = depth == 0 ? d.nextPath : piece.isConnector && piece.next.Count > 0 ? piece.next[0] : null;
+            self = false;
+        }
+    }
+
+    /// <summary>Clear distance in the corridor in front of the car to the nearest walker, obstacle or other car.</summary>
+    private float ConeGap(TrafficDriver d, float v, bool cars, out object? blocker)
+    {
+        blocker = null;
+        var t = d.transform;
+        var pos = t.position;
+        var fwd = t.forward;
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var reach = d.length * 0.5f + d.minGap + 4f + v * 1.2f;
+        var best = float.MaxValue;
+        var c0x = Cell(MathF.Min(pos.X, pos.X + fwd.X * reach) - 2f);
+        var c1x = Cell(MathF.Max(pos.X, pos.X + fwd.X * reach) + 2f);
+        var c0z = Cell(MathF.Min(pos.Z, pos.Z + fwd.Z * reach) - 2f);
+        var c1z = Cell(MathF.Max(pos.Z, pos.Z + fwd.Z * reach) + 2f);
+        for (var cz = c0z; cz <= c1z; cz++)
+        {
+            for (var cx = c0x; cx <= c1x; cx++)
+            {
+                for (var i = buckets[Bucket(cx, cz)]; i >= 0; i = nextInBucket[i])
+                {
+                    ref var ag = ref agents[i];
+                    if (ReferenceEquals(ag.owner, d))
+                    {
+                        continue;
+                    }
+                    var r = ag.position - pos;
+                    if (MathF.Abs(r.Y) > 3f)
+                    {
+                        continue;
+                    }
+                    var f = Vector3.Dot(r, fwd);
+                    if (f <= 0f || f > reach + ag.radius)
+                    {
+                        continue;
+                    }
+                    var lat = MathF.Abs(Vector3.Dot(r, right));
+                    if (lat > d.halfWidth + MathF.Min(ag.radius, 1.1f))
+                    {
+                        continue;
+                    }
+                    if (ag.owner is TrafficDriver other && (!cars || IsFollowing(other, d) || YieldsTo(other, d)))
+                    {
+                        continue;
+                    }
+                    var g = f - d.length * 0.5f - MathF.Min(ag.radius, 2.5f);
+                    if (g < best)
+                    {
+                        best = g;
+                        blocker = ag.owner;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    // two cars waiting for each other in a junction: the one that arrived on the lower path goes first
+    private static bool YieldsTo(TrafficDriver other, TrafficDriver d) =>
+        ReferenceEquals(other.blocker, d) && (d.path?.id ?? 0) * 100000 + d.GetHashCode() % 100000 < (other.path?.id ?? 0) * 100000 + other.GetHashCode() % 100000;
+
+    // cars on this car's own route are handled by car following, and a car behind never blocks
+    private static bool IsFollowing(TrafficDriver other, TrafficDriver d) =>
+        other.path == d.path || other.path == d.nextPath || Vector3.Dot(other.transform.forward, d.transform.forward) > 0.9f;
+
+    private static void Walk(Pedestrian p, float dt)
+    {
+        var g = p.graph;
+        var t = p.transform;
+        var pos = t.position;
+        float speed;
+        Vector3 heading;
+        if (p.fleeTime > 0f)
+        {
+            p.fleeTime -= dt;
+            speed = p.runSpeed;
+            heading = p.fleeDirection;
+            if (p.fleeTime <= 0f && g != null)
+            {
+                // back to the sidewalk by the nearest corner
+                p.fromNode = -1;
+                p.toNode = g.NearestNode(pos);
+            }
+        }
+        else
+        {
+            if (g == null || p.toNode < 0)
+            {
+                return;
+            }
+            speed = p.walkSpeed;
+            var target = g.Node(p.toNode);
+            var dir = target - pos;
+            dir.Y = 0f;
+            var lenSq = dir.LengthSquared();
+            var side = Vector3.Zero;
+            if (p.fromNode >= 0)
+            {
+                var edge = target - g.Node(p.fromNode);
+                edge.Y = 0f;
+                if (edge.LengthSquared() > 1e-4f)
+                {
+                    edge = Vector3.Normalize(edge);
+                    side = new Vector3(edge.Z, 0f, -edge.X) * p.sideOffset;
+                }
+            }
+            var aim = target + side - pos;
+            aim.Y = 0f;
+            if (lenSq < 0.09f || aim.LengthSquared() < 0.04f)
+            {
+                var n = g.Neighbours(p.toNode);
+                var choice = -1;
+                if (n.Count == 1)
+                {
+                    choice = n[0];
+                }
+                else if (n.Count > 1)
+                {
+                    do
+                    {
+                        choice = n[Rng.Range(0, n.Count)];
+                    }
+                    while (choice == p.fromNode);
+                }
+                p.fromNode = p.toNode;
+                p.toNode = choice;
+                return;
+            }
+            heading = Vector3.Normalize(aim);
+        }
+        pos += heading * speed * dt;
+        t.SetPositionAndRotation(pos, Quat.LookRotation(heading, Vector3.UnitY));
+        p.phase += dt * speed * 4f;
+        var swing = MathF.Sin(p.phase) * (p.fleeTime > 0f ? 50f : 30f) * Mathx.Deg2Rad;
+        if (p.legL != null)
+        {
+            p.legL.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+        }
+        if (p.legR != null)
+        {
+            p.legR.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+        }
+        if (p.armL != null)
+        {
+            p.armL.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+        }
+        if (p.armR != null)
+        {
+            p.armR.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Kits.Vehicles;
+
+/// <summary>Anything the player can drive or fly. Holds the driver's inputs and reports its speed; a player vehicle that
+/// is active registers itself with the scene's <see cref="VehicleSceneManager"/>.</summary>
+public abstract class Vehicle : Behaviour
+{
+    protected Rigidbody? body;
+
+    /// <summary>The player's own vehicle (a form or a borrowed one), as opposed to a traffic or enemy car.</summary>
+    public bool isPlayerVehicle = true;
+
+    /// <summary>Reads the player's keyboard, gamepad and on-screen controls while true.</summary>
+    public bool canControl = true;
+
+    /// <summary>0..1.</summary>
+    public float throttleInput;
+
+    /// <summary>0..1; held at a standstill it drives backwards.</summary>
+    public float brakeInput;
+
+    /// <summary>-1 (left) .. 1 (right).</summary>
+    public float steerInput;
+
+    /// <summary>0..1.</summary>
+    public float handbrakeInput;
+
+    public Rigidbody? rigid => body;
+
+    /// <summary>Where player vehicles take their driving inputs from each frame.</summary>
+    public static Func<(float throttle, float brake, float steer, float handbrake)>? playerInput;
+
+    /// <summary>Speed over ground in km/h.</summary>
+    public float speedKmh => body != null ? body.velocity.Length() * 3.6f : 0f;
+
+    /// <summary>Signed speed along the vehicle's heading, in m/s.</summary>
+    public float forwardSpeed => body != null ? Vector3.Dot(body.velocity, Vector3.Transform(Vector3.UnitZ, body.rotation)) : 0f;
+
+    public override void Awake() => body = GetComponent<Rigidbody>();
+
+    public override void OnEnable()
+    {
+        if (isPlayerVehicle)
+        {
+            VehicleSceneManager.Register(this);
+        }
+    }
+
+    public override void OnDisable()
+    {
+        VehicleSceneManager.Unregister(this);
+        throttleInput = brakeInput = steerInput = handbrakeInput = 0f;
+    }
+
+    /// <summary>Takes the player's inputs for this frame when allowed to.</summary>
+    protected void ReadPlayerInput()
+    {
+        if (!isPlayerVehicle || !canControl)
+        {
+            return;
+        }
+        var c = playerInput?.Invoke();
+        if (c is not { } k)
+        {
+            return;
+        }
+        throttleInput = k.throttle;
+        brakeInput = k.brake;
+        steerInput = k.steer;
+        handbrakeInput = k.handbrake;
+    }
+}

@@ -1,0 +1,89 @@
+using MechaCity.Engine;
+using MechaCity.Kits.Publisher;
+
+namespace MechaCity.Kits.Vehicles;
+
+/// <summary>The scene's vehicle hub: which player vehicle is being driven now, its speed, and the control settings.</summary>
+/// <remarks>The first manager alive is <see cref="instance"/>.</remarks>
+public sealed class VehicleSceneManager : Behaviour
+{
+    private static VehicleSceneManager? current;
+    private readonly List<Vehicle> playerVehicles = new();
+
+    public static VehicleSceneManager? instance => Liveness.InCurrentWorld(current) ? current : null;
+
+    public VehicleControlSettings settings = new();
+
+    /// <summary>The player vehicle enabled most recently that is still active; null while the hero is on foot.</summary>
+    public Vehicle? activePlayerVehicle
+    {
+        get
+        {
+            for (var i = playerVehicles.Count - 1; i >= 0; i--)
+            {
+                var v = playerVehicles[i];
+                if (v != null && v.isActiveAndEnabled && v.isPlayerVehicle)
+                {
+                    return v;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Speed of the active player vehicle in km/h; 0 with none.</summary>
+    public float playerSpeedKmh => activePlayerVehicle?.speedKmh ?? 0f;
+
+    /// <summary>The scene's manager, created on first use.</summary>
+    public static VehicleSceneManager GetOrCreate()
+    {
+        if (instance != null)
+        {
+            return instance;
+        }
+        return new GameObject("VehicleSceneManager").AddComponent<VehicleSceneManager>();
+    }
+
+    public override void Awake()
+    {
+        if (instance == null)
+        {
+            current = this;
+        }
+        foreach (var v in FindObjectsOfType<Vehicle>())
+        {
+            if (v.isPlayerVehicle && v.isActiveAndEnabled && !playerVehicles.Contains(v))
+            {
+                playerVehicles.Add(v);
+            }
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    internal static void Register(Vehicle v)
+    {
+        var m = instance;
+        if (m == null)
+        {
+            return;
+        }
+        m.playerVehicles.Remove(v);
+        m.playerVehicles.Add(v);
+    }
+
+    internal static void Unregister(Vehicle v)
+    {
+        var m = instance;
+        if (m != null)
+        {
+            m.playerVehicles.Remove(v);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Kits.Traffic;
+
+namespace MechaCity.Kits.Tests.Traffic;
+
+public class LaneFollowingTests
+{
+    [Fact]
+    public void EveryTurnThroughAJunction_StaysOnTheRoad_AndJoinsItsExitLane()
+    {
+        var grid = new StreetGrid { blocksX = 2, blocksZ = 2 };
+        var graph = LaneGraph.FromStreetGrid(grid);
+        var connectors = graph.allPaths.Where(p => p.isConnector).ToList();
+        // the centre junction has 4 approaches with 3 exits each
+        Assert.Contains(connectors, c => c.points.Length > 2);
+        foreach (var c in connectors)
+        {
+            for (var s = 0f; s <= c.length; s += 0.25f)
+            {
+                c.Sample(s, out var p, out _);
+                Assert.True(grid.IsOnRoad(p), $"{c} leaves the road at {p}");
+            }
+            Assert.Equal(c.end, c.next.Single().start);
+        }
+    }
+
+    [Fact]
+    public void Car_DrivesThroughJunctions_OnTheRightHandLane_WithoutLeavingTheRoad()
+    {
+        using var f = new TrafficFixture();
+        var grid = f.Network.grid;
+        var car = f.AddCar(f.Network.lanes.allLanes[0], 1f);
+        var junctionsCrossed = 0;
+        TrafficPath? last = null;
+        for (var frame = 0; frame < 30 * 90; frame++)
+        {
+            f.Host.Step();
+            var p = car.transform.position;
+            Assert.True(grid.IsOnRoad(p), $"car left the road at {p} on {car.currentPath}");
+            if (car.currentPath != last && car.currentPath!.isConnector)
+            {
+                junctionsCrossed++;
+            }
+            last = car.currentPath;
+            if (!last!.isConnector)
+            {
+                // right-hand traffic: the road's centre line is on the driver's left
+                var d = last.direction;
+                var right = new Vector3(d.Z, 0f, -d.X);
+                var onAxis = MathF.Abs(d.X) > 0.5f ? p.Z : p.X;
+                var axisCentre = MathF.Round(onAxis / grid.pitch) * grid.pitch;
+                var side = (MathF.Abs(d.X) > 0.5f ? right.Z : right.X) * (onAxis - axisCentre);
+                Assert.True(side > 1f, $"car not on the right-hand lane at {p} heading {d}");
+            }
+        }
+        Assert.True(junctionsCrossed >= 6, $"only {junctionsCrossed} junctions crossed in 90 s");
+    }
+
+    [Fact]
+    public void Cars_KeepTheirDistance_AndStopForAnObstacle_ThenDriveOn()
+    {
+        using var f = new TrafficFixture();
+        var lane = f.Network.lanes.allLanes[0];
+        var blocker = new GameObject("Blocker");
+        lane.Sample(lane.length - 6f, out var stopAt, out _);
+        blocker.transform.position = stopAt;
+        var obstacle = blocker.AddComponent<TrafficObstacle>();
+        var first = f.AddCar(lane, 12f);
+        var second = f.AddCar(lane, 2f);
+        f.Host.Advance(12f);
+        Assert.True(first.currentSpeed < 0.1f, $"first car still moving at {first.currentSpeed} ({first.brakingFor})");
+        Assert.Equal("obstacle", first.brakingFor);
+        var clearance = Vector3.Distance(first.transform.position, stopAt) - first.length / 2f - obstacle.radius;
+        Assert.InRange(clearance, 0.5f, 6f);
+        var gap = Vector3.Distance(first.transform.position, second.transform.position) - first.length;
+        Assert.True(gap > 1.5f, $"second car closed to {gap:0.00} m");
+        obstacle.enabled = false;
+        f.Host.Advance(5f);
+        Assert.True(first.currentSpeed > 3f && second.currentSpeed > 3f, "cars did not drive on once the way was clear");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Kits.Vehicles;
+
+namespace MechaCity.Kits.Tests.Vehicles;
+
+public class CarControllerTests
+{
+    public static TheoryData<string> Layouts => new() { "SportsCar", "MonsterTruck", "RacingCar" };
+
+    private static CarLayout Layout(string name) => name switch
+    {
+        "MonsterTruck" => CarLayout.MonsterTruck(default),
+        "RacingCar" => CarLayout.RacingCar(default),
+        _ => CarLayout.SportsCar(default),
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void FullThrottle_ReachesTopSpeed_WithoutPassingIt_ThenBrakesToAStop(string layoutName)
+    {
+        using var f = new DrivingFixture();
+        var layout = Layout(layoutName);
+        layout.speed = 90f;
+        var car = f.Car(layout);
+        f.Host.Advance(1f);
+        Assert.All(car.allWheels, w => Assert.True(w.isGrounded, $"{w.name} is not on the ground at rest"));
+        car.throttleInput = 1f;
+        var fastest = 0f;
+        var reached = f.Host.StepUntil(() =>
+        {
+            fastest = MathF.Max(fastest, car.speedKmh);
+            return car.speedKmh >= 0.97f * car.speed;
+        }, 40f);
+        Assert.True(reached, $"{layoutName} only reached {fastest:0.0} km/h of {car.speed}");
+        f.Host.Advance(4f);
+        Assert.InRange(car.speedKmh, 0.95f * car.speed, 1.02f * car.speed);
+        Assert.True(MathF.Abs(car.transform.position.X) < 3f, $"{layoutName} drifted sideways to x={car.transform.position.X:0.0}");
+        Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.95f, "car is not upright at speed");
+
+        car.throttleInput = 0f;
+        car.brakeInput = 1f;
+        var stopped = f.Host.StepUntil(() => car.speedKmh < 0.5f, 15f);
+        Assert.True(stopped, $"{layoutName} still at {car.speedKmh:0.0} km/h after braking");
+        car.brakeInput = 0f;
+        var at = car.transform.position;
+        f.Host.Advance(1f);
+        Assert.True(Vector3.Distance(at, car.transform.position) < 0.5f, "released brakes let the car roll away on flat ground");
+    }
+
+    [Fact]
+    public void RaisingTopSpeedAndTorque_MakesTheCarFaster()
+    {
+        using var f = new DrivingFixture();
+        var car = f.Car(CarLayout.SportsCar(default));
+        car.speed = 220f;
+        car.engineTorque = 8000f;
+        f.Host.Advance(0.5f);
+        car.throttleInput = 1f;
+        f.Host.Advance(6f);
+        var normal = car.speedKmh;
+
+        using var g = new DrivingFixture();
+        var boosted = g.Car(CarLayout.SportsCar(default));
+        boosted.speed = 280f;
+        boosted.engineTorque = 10000f;
+        g.Host.Advance(0.5f);
+        boosted.throttleInput = 1f;
+        g.Host.Advance(6f);
+        Assert.True(boosted.speedKmh > normal + 5f, $"boost gave {boosted.speedKmh:0} km/h against {normal:0}");
+    }
+
+    [Fact]
+    public void Steering_TurnsTheCar_TowardsTheSideSteered_AndWheelsTurnAndSpin()
+    {
+        using var f = new DrivingFixture();
+        var car = f.Car(CarLayout.SportsCar(default));
+        f.Host.Advance(0.5f);
+        car.throttleInput = 0.5f;
+        f.Host.Advance(2f);
+        car.steerInput = 1f;
+        f.Host.Advance(1.5f);
+        var front = car.allWheels.First(w => w.steers);
+        Assert.True(front.steer > 5f, $"front wheel steer {front.steer:0.0}°");
+        Assert.True(car.allWheels.All(w => w.rpm > 10f), "wheels do not spin while driving");
+        // a right turn swings the heading from +Z towards +X
+        Assert.True(car.transform.forward.X > 0.3f, $"heading {car.transform.forward} after steering right");
+    }
+
+    [Fact]
+    public void BrakeHeldAtAStandstill_DrivesBackwards_UpToReverseSpeed()
+    {
+        using var f = new DrivingFixture();
+        var car = f.Car(CarLayout.SportsCar(default));
+        f.Host.Advance(0.5f);
+        car.brakeInput = 1f;
+        f.Host.Advance(8f);
+        Assert.True(car.forwardSpeed < -3f, $"forward speed {car.forwardSpeed:0.0} m/s while holding brake");
+        Assert.True(car.speedKmh <= car.reverseSpeed * 1.03f, $"reversing at {car.speedKmh:0} km/h");
+    }
+}
