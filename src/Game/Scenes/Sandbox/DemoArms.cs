@@ -29,20 +29,20 @@ public static class DemoArms
     }
 
     /// <summary>A blast: damage and push in its radius (see <see cref="Explosion"/>), with a fireball, sparks and smoke.</summary>
-    public static GameObject Blast(string name, float radius, int damage, params string[] targetTags)
+    public static GameObject Blast(string name, float radius, int damage, float force, params string[] targetTags)
     {
         var template = GameObject.CreateTemplate(name);
         var boom = template.AddComponent<Explosion>();
         boom.radius = radius;
         boom.damage = damage;
-        boom.force = 9f;
+        boom.force = force;
         boom.lifetime = 1.6f;
         boom.shakeStrength = new Vector3(0f, 4f, 0f);
         boom.targetTags.AddRange(targetTags);
 
         Burst(template.transform, "Fireball", 40, 0.45f, radius * 1.6f, radius * 0.7f, new Color(1f, 0.65f, 0.2f), new Color(1f, 0.2f, 0.05f, 0f), true);
         Burst(template.transform, "Sparks", 60, 0.7f, radius * 3.5f, 0.25f, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.4f, 0.1f, 0f), true, 1.5f);
-        Burst(template.transform, "Smoke", 25, 1.4f, radius * 0.6f, radius * 0.9f, new Color(0.3f, 0.3f, 0.32f, 0.8f), new Color(0.5f, 0.5f, 0.5f, 0f), false, -0.15f);
+        Burst(template.transform, "Smoke", 14, 1.1f, radius * 0.6f, radius * 0.5f, new Color(0.35f, 0.35f, 0.37f, 0.6f), new Color(0.5f, 0.5f, 0.5f, 0f), false, -0.15f);
         return template;
     }
 
