@@ -5,7 +5,9 @@ namespace MechaCity.Engine;
 /// <summary>Moves its object along navigation paths on the ground plane (height is left to the object).</summary>
 /// <remarks>Setting a destination plans at once (<see cref="pathPending"/> is always false) and never resumes a
 /// stopped agent: only <see cref="Resume"/> or <c>isStopped = false</c> does. The object's position is read every
-/// frame, so anything else that moves it (a push, a throw) is taken into account.</remarks>
+/// frame, so anything else that moves it (a push, a throw) is taken into account. On an object with a dynamic
+/// <see cref="Rigidbody"/> the agent steers the body's horizontal velocity and lets physics move it (walls and bodies
+/// stop it; gravity keeps its own axis); otherwise, kinematic bodies included, it moves the transform.</remarks>
 public sealed class NavAgent : Behaviour
 {
     private NavPath path = new();
@@ -13,6 +15,9 @@ public sealed class NavAgent : Behaviour
     private int corner;
     private Vector3 target;
     private NavGrid? grid;
+    private Rigidbody? body;
+    private float lastPlanTime = float.NegativeInfinity;
+    private bool replanPending;
 
     /// <summary>Top speed, metres per second.</summary>
     public float speed { get; set; } = 3.5f;
@@ -45,6 +50,10 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>A destination this close to the previous one reuses the path (the per-frame target follow stays cheap).</summary>
     public float repathDistance { get; set; } = 1f;
+
+    /// <summary>Seconds between two full plans for an agent that already has a path; a target that keeps moving is
+    /// planned for at this rate.</summary>
+    public float minRepathInterval { get; set; } = 0.2f;
 
     public bool isStopped { get; set; }
 
@@ -99,12 +108,25 @@ public sealed class NavAgent : Behaviour
         {
             return false;
         }
-        if (hasPath && Vector2.Distance(Flat(newTarget), Flat(target)) < repathDistance && TryMoveEnd(newTarget))
+        if (hasPath && Vector2.Distance(Flat(newTarget), Flat(target)) < repathDistance)
         {
-            target = newTarget;
-            return true;
+            if (TryMoveEnd(newTarget))
+            {
+                target = newTarget;
+                return true;
+            }
+            if (path.status == NavPathStatus.PathPartial)
+            {
+                // Still out of reach: keep the best effort until the target has really moved.
+                return true;
+            }
         }
         target = newTarget;
+        if (hasPath && Time.time - lastPlanTime < minRepathInterval)
+        {
+            replanPending = true;
+            return true;
+        }
         return Plan();
     }
 
@@ -118,6 +140,7 @@ public sealed class NavAgent : Behaviour
     {
         path.Clear();
         corner = 0;
+        replanPending = false;
     }
 
     /// <summary>Places the agent at once (no path, no velocity).</summary>
@@ -148,6 +171,9 @@ public sealed class NavAgent : Behaviour
         nearby = new List<NavAgent>();
         corner = 0;
         grid = null;
+        body = null;
+        replanPending = false;
+        lastPlanTime = float.NegativeInfinity;
         velocity = Vector3.Zero;
     }
 
@@ -156,6 +182,10 @@ public sealed class NavAgent : Behaviour
         if (dt <= 0f)
         {
             return;
+        }
+        if (replanPending && Time.time - lastPlanTime >= minRepathInterval)
+        {
+            Plan();
         }
         var pos = transform.position;
         var desired = Vector3.Zero;
@@ -168,8 +198,14 @@ public sealed class NavAgent : Behaviour
             desired = Avoid(pos, desired, system);
         }
         desiredVelocity = desired;
+        var rb = Body();
+        var dynamic = rb is not null && !rb.isKinematic;
         if (isStopped)
         {
+            if (velocity != Vector3.Zero && dynamic && updatePosition)
+            {
+                rb!.velocity = new Vector3(0f, rb.velocity.Y, 0f);
+            }
             velocity = Vector3.Zero;
             return;
         }
@@ -178,7 +214,13 @@ public sealed class NavAgent : Behaviour
         {
             velocity = Vector3.Zero;
         }
-        if (updatePosition)
+        if (updatePosition && dynamic)
+        {
+            var push = avoidance ? Separate(pos) - pos : Vector3.Zero;
+            var v = velocity + push / dt * 0.5f;
+            rb!.velocity = new Vector3(v.X, rb.velocity.Y, v.Z);
+        }
+        else if (updatePosition)
         {
             var next = pos + velocity * dt;
             if (avoidance)
@@ -314,6 +356,8 @@ public sealed class NavAgent : Behaviour
 
     private bool Plan()
     {
+        replanPending = false;
+        lastPlanTime = Time.time;
         corner = 1;
         var g = Grid();
         if (g is null)
@@ -340,6 +384,15 @@ public sealed class NavAgent : Behaviour
         }
         path.corners[n - 1] = new Vector3(newTarget.X, g.height, newTarget.Z);
         return true;
+    }
+
+    private Rigidbody? Body()
+    {
+        if (body is null || body.IsDestroyed)
+        {
+            body = GetComponent<Rigidbody>();
+        }
+        return body;
     }
 
     private NavGrid? Grid()

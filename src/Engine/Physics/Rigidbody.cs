@@ -18,6 +18,11 @@ public sealed class Rigidbody : Component
     private bool detect = true;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
+    private RigidbodyInterpolation interpolationValue;
+    private bool ccd;
+    private float maxSpin = DefaultMaxAngularVelocity;
+
+    public const float DefaultMaxAngularVelocity = 7f;
 
     internal PhysicsBody? Host { get; set; }
 
@@ -25,9 +30,6 @@ public sealed class Rigidbody : Component
     internal Vector3? MoveTarget { get; set; }
 
     internal Quaternion? RotateTarget { get; set; }
-
-    /// <summary>A kinematic body got a velocity last step to follow its transform; it is taken back once it arrives.</summary>
-    internal bool Driven { get; set; }
 
     internal Vector3 PreviousPosition { get; set; }
 
@@ -98,7 +100,50 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public RigidbodyInterpolation interpolation { get; set; }
+    /// <summary>Spin is capped at this many radians per second (after torques and after each step).</summary>
+    public float maxAngularVelocity
+    {
+        get => maxSpin;
+        set
+        {
+            maxSpin = MathF.Max(0f, value);
+            if (Host is { } h)
+            {
+                h.MaxAngularSpeed = maxSpin;
+            }
+        }
+    }
+
+    /// <summary>Freezes all rotation (the usual set-up for a walking character).</summary>
+    public bool freezeRotation
+    {
+        get => (constraintsValue & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? constraintsValue | RigidbodyConstraints.FreezeRotation : constraintsValue & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>Continuous collision detection, for fast small bodies that would otherwise pass through thin walls.</summary>
+    public bool continuousCollisionDetection
+    {
+        get => ccd;
+        set
+        {
+            ccd = value;
+            if (Body is { } b)
+            {
+                b.EnableCcd = value;
+            }
+        }
+    }
+
+    public RigidbodyInterpolation interpolation
+    {
+        get => interpolationValue;
+        set
+        {
+            interpolationValue = value;
+            PhysicsWorld.SetInterpolation(this);
+        }
+    }
 
     /// <summary>Linear drag per second: each step loses drag × step time of the velocity.</summary>
     public float drag
@@ -175,7 +220,7 @@ public sealed class Rigidbody : Component
             storedAngularVelocity = value;
             if (Body is { } b && !kinematic)
             {
-                b.AngularVelocity = Mask(value, linear: false);
+                b.AngularVelocity = PhysicsWorld.CapSpin(Mask(value, linear: false), maxSpin);
             }
         }
     }
@@ -215,8 +260,14 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Body is not { } b || kinematic)
+        if (kinematic)
         {
+            return;
+        }
+        if (Body is not { } b)
+        {
+            // Not simulated yet (the object is still being assembled): the body starts with the change.
+            storedVelocity += Mask((Vector3)ToImpulse(force, mode) / massValue, linear: true);
             return;
         }
         b.ApplyImpulse(ToImpulse(force, mode));
@@ -233,6 +284,7 @@ public sealed class Rigidbody : Component
             return;
         }
         b.ApplyImpulse(ToImpulse(force, mode), worldPosition);
+        b.AngularVelocity = PhysicsWorld.CapSpin(b.AngularVelocity, maxSpin);
     }
 
     /// <summary>Torque about a world axis; in the impulse modes an angular impulse or a change of angular velocity.</summary>
@@ -254,7 +306,7 @@ public sealed class Rigidbody : Component
         {
             dw = Mask(dw, linear: false);
         }
-        b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
+        b.AngularVelocity = PhysicsWorld.CapSpin((Vector3)b.AngularVelocity + dw, maxSpin);
     }
 
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
@@ -286,9 +338,10 @@ public sealed class Rigidbody : Component
     /// <summary>Moves a kinematic body to the position over the next step, pushing what is in the way; a dynamic one is placed there.</summary>
     public void MovePosition(Vector3 target)
     {
-        if (kinematic && Host is not null)
+        if (kinematic && Host is { } h)
         {
             MoveTarget = target;
+            h.Targeted = true;
             return;
         }
         position = target;
@@ -296,9 +349,10 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion target)
     {
-        if (kinematic && Host is not null)
+        if (kinematic && Host is { } h)
         {
             RotateTarget = Quaternion.Normalize(target);
+            h.Targeted = true;
             return;
         }
         rotation = target;
@@ -352,7 +406,6 @@ public sealed class Rigidbody : Component
         Host = null;
         MoveTarget = null;
         RotateTarget = null;
-        Driven = false;
         HasPoses = false;
     }
 }

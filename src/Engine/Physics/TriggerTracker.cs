@@ -1,4 +1,6 @@
 using JWorld = Jitter2.World;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -38,6 +40,9 @@ internal sealed class TriggerTracker
 
     public int Count => triggers.Count;
 
+    /// <summary>Exact overlap tests run so far (the rest were answered from the cache).</summary>
+    public long NarrowTests { get; private set; }
+
     public IReadOnlyList<ColliderPair> Overlapping => previousOrder;
 
     public void Add(Collider trigger)
@@ -76,32 +81,44 @@ internal sealed class TriggerTracker
                 tree.Query(candidates, box);
                 foreach (var proxy in candidates)
                 {
-                    if (proxy is not RigidBodyShape os || proxy is not IColliderShape oc || os.RigidBody is not { } oBody || oBody == tBody)
+                    if (proxy is not RigidBodyShape os || os.RigidBody is not { } oBody || ReferenceEquals(oBody, tBody)
+                        || oBody.Tag is not PhysicsBody oHost || (tHost.Owner is null && oHost.Owner is null))
                     {
                         continue;
                     }
-                    var other = oc.Owner;
-                    if (oBody.Tag is not PhysicsBody oHost || (tHost.Owner is null && oHost.Owner is null))
+                    Collider other;
+                    uint otherBit;
+                    if (os is MeshTriangleShape ms)
+                    {
+                        other = ms.Owner;
+                        otherBit = ms.LayerBit;
+                    }
+                    else if (os is ColliderShape cs)
+                    {
+                        // Two triggers: one pair, found from the first of them.
+                        if (cs.IsTrigger && trigger.GetInstanceID() > cs.Owner.GetInstanceID())
+                        {
+                            continue;
+                        }
+                        other = cs.Owner;
+                        otherBit = cs.LayerBit;
+                    }
+                    else
                     {
                         continue;
                     }
-                    // Two triggers: one pair, found from the first of them.
-                    if (oc.IsTrigger && trigger.GetInstanceID() > other.GetInstanceID())
+                    if (!layers.Collides(ts.LayerBit, otherBit) || JBoundingBox.Disjoint(box, os.WorldBoundingBox))
                     {
                         continue;
                     }
-                    if (!layers.Collides(ts.LayerBit, oc.LayerBit))
-                    {
-                        continue;
-                    }
+                    // Colliders of several shapes (meshes) may be found more than once.
                     var pair = ColliderPair.Ordered(trigger, other);
-                    if (current.Contains(pair) || JBoundingBox.Disjoint(box, os.WorldBoundingBox))
+                    if (other.Shapes.Count > 1 && current.Contains(pair))
                     {
                         continue;
                     }
-                    if (Overlap(ts, tHost, os, oHost))
+                    if (Overlap(ts, tHost, os, oHost) && current.Add(pair))
                     {
-                        current.Add(pair);
                         currentOrder.Add(pair);
                     }
                 }
@@ -131,18 +148,62 @@ internal sealed class TriggerTracker
 
     private bool Overlap(ColliderShape ts, PhysicsBody tHost, RigidBodyShape os, PhysicsBody oHost)
     {
-        var key = (ts.ShapeId, os.ShapeId);
-        if (cache.TryGetValue(key, out var c) && c.StampA == tHost.MoveStamp && c.StampB == oHost.MoveStamp)
+        ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(cache, (ts.ShapeId, os.ShapeId), out var known);
+        c.SeenStep = step;
+        if (known && c.StampA == tHost.MoveStamp && c.StampB == oHost.MoveStamp)
         {
-            c.SeenStep = step;
-            cache[key] = c;
             return c.Overlaps;
         }
         ref var a = ref ts.RigidBody.Data;
         ref var b = ref os.RigidBody.Data;
-        var hit = NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
-        cache[key] = new CachedOverlap { StampA = tHost.MoveStamp, StampB = oHost.MoveStamp, SeenStep = step, Overlaps = hit };
-        return hit;
+        c.Overlaps = SphereOverlap(ts, a.Position, a.Orientation, os, b.Position, b.Orientation)
+            ?? NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
+        c.StampA = tHost.MoveStamp;
+        c.StampB = oHost.MoveStamp;
+        NarrowTests++;
+        return c.Overlaps;
+    }
+
+    /// <summary>Closed-form overlap of a sphere trigger with a sphere, box or capsule (most trigger pairs);
+    /// null for other shapes, which take the general test.</summary>
+    internal static bool? SphereOverlap(ColliderShape trigger, in JVector triggerBody, in JQuaternion triggerOrientation,
+        RigidBodyShape other, in JVector otherBody, in JQuaternion otherOrientation)
+    {
+        if (trigger.OriginalShape is not SphereShape sphere || other is not ColliderShape o)
+        {
+            return null;
+        }
+        Quaternion qa = triggerOrientation;
+        Quaternion qb = otherOrientation;
+        var ca = (Vector3)triggerBody + Vector3.Transform(trigger.Translation, qa);
+        var cb = (Vector3)otherBody + Vector3.Transform(o.Translation, qb);
+        var r = sphere.Radius;
+        switch (o.OriginalShape)
+        {
+            case SphereShape s:
+            {
+                var reach = r + s.Radius;
+                return Vector3.DistanceSquared(ca, cb) <= reach * reach;
+            }
+            case BoxShape box:
+            {
+                var rot = qb * (Quaternion)o.LocalRotation;
+                var local = Vector3.Transform(ca - cb, Quaternion.Conjugate(rot));
+                var half = (Vector3)box.Size * 0.5f;
+                var nearest = Vector3.Clamp(local, -half, half);
+                return Vector3.DistanceSquared(local, nearest) <= r * r;
+            }
+            case CapsuleShape capsule:
+            {
+                var axis = Vector3.Transform(Vector3.UnitY, qb * (Quaternion)o.LocalRotation);
+                var h = capsule.Length * 0.5f;
+                var t = Math.Clamp(Vector3.Dot(ca - cb, axis), -h, h);
+                var reach = r + capsule.Radius;
+                return Vector3.DistanceSquared(ca, cb + axis * t) <= reach * reach;
+            }
+            default:
+                return null;
+        }
     }
 
     private void Prune()

@@ -29,8 +29,8 @@ public abstract class Vehicle : Behaviour
 
     public Rigidbody? rigid => body;
 
-    /// <summary>Where player vehicles take their driving inputs from each frame.</summary>
-    public static Func<(float throttle, float brake, float steer, float handbrake)>? playerInput;
+    /// <summary>Top speed in km/h, for speedometers and the camera's widening view.</summary>
+    public virtual float topSpeedKmh => 200f;
 
     /// <summary>Speed over ground in km/h.</summary>
     public float speedKmh => body != null ? body.velocity.Length() * 3.6f : 0f;
@@ -61,14 +61,10 @@ public abstract class Vehicle : Behaviour
         {
             return;
         }
-        var c = playerInput?.Invoke();
-        if (c is not { } k)
-        {
-            return;
-        }
-        throttleInput = k.throttle;
-        brakeInput = k.brake;
-        steerInput = k.steer;
-        handbrakeInput = k.handbrake;
+        var c = VehicleInputReader.Read();
+        throttleInput = c.throttle;
+        brakeInput = c.brake;
+        steerInput = c.steer;
+        handbrakeInput = c.handbrake;
     }
 }

@@ -44,6 +44,23 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void AgentOnADynamicBody_SteersTheBody_ToItsDestination()
+    {
+        var agent = Agent("Robot", Vector3.Zero);
+        var rb = agent.gameObject.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        agent.gameObject.AddComponent<CapsuleCollider>();
+        var goal = new Vector3(20, 0, 0);
+
+        agent.SetDestination(goal);
+        host.Advance(1f);
+        Assert.True(rb.velocity.X > 1f);
+        host.Advance(11f);
+
+        Assert.True(Vector3.Distance(agent.transform.position, goal) < 0.3f, $"at {agent.transform.position}");
+    }
+
+    [Fact]
     public void StoppedAgent_GivenNewDestinations_StaysStopped_UntilResumed()
     {
         var agent = Agent("Enemy", Vector3.Zero);
@@ -79,6 +96,41 @@ public sealed class NavAgentTests : IDisposable
             Assert.False(p.X > 8.2f && p.X < 11.8f && MathF.Abs(p.Z) < 1.8f, $"inside the block at {p}");
         }
         Assert.True(Vector3.Distance(agent.transform.position, new Vector3(16, 0, 0)) < 0.2f);
+    }
+
+    [Fact]
+    public void Agent_GivenAMovingTargetEveryFrame_KeepsUpWithIt()
+    {
+        var agent = Agent("Enemy", new Vector3(-10, 0, -10));
+        var hero = new Vector3(15, 0, -15);
+        for (var i = 0; i < 500; i++)
+        {
+            hero += new Vector3(0, 0, 1.5f / 50f);
+            agent.destination = hero;
+            host.Step();
+        }
+        Assert.True(Vector3.Distance(agent.transform.position, hero) < 1f, $"agent {agent.transform.position}, hero {hero}");
+    }
+
+    [Fact]
+    public void StaticBuildingColliders_BlockTheGround_ButTheFlatGroundDoesNot()
+    {
+        var ground = new GameObject("Ground Slab").AddComponent<BoxCollider>();
+        ground.size = new Vector3(60, 0.2f, 60);
+        ground.transform.position = new Vector3(10, -0.1f, 10);
+        var tower = new GameObject("Tower").AddComponent<BoxCollider>();
+        tower.size = new Vector3(4, 12, 8);
+        tower.transform.position = new Vector3(-8, 6, 5);
+        tower.transform.rotation = Quat.Euler(0, 90, 0);
+        var surface = World.Current.GetSystem<NavigationSystem>().Surfaces[0];
+
+        surface.AddBlocksFromStaticColliders();
+        var g = surface.grid;
+
+        Assert.True(g.IsNavigable(new Vector3(15, 0, 15), NavArea.Walk));
+        // Turned a quarter, the 8 m side lies along x.
+        Assert.False(g.IsNavigable(new Vector3(-11, 0, 5), NavArea.Walk));
+        Assert.True(g.IsNavigable(new Vector3(-8, 0, 8.5f), NavArea.Walk));
     }
 
     [Fact]

@@ -19,6 +19,35 @@ public class PointerTests
         public void OnEndDrag(PointerEventData e) => Events.Add($"end {e.pointerId}");
     }
 
+    private sealed class HoverRecorder : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public static readonly List<string> Log = new();
+
+        public void OnPointerEnter(PointerEventData e) => Log.Add($"enter {name}");
+        public void OnPointerExit(PointerEventData e) => Log.Add($"exit {name}");
+    }
+
+    [Fact]
+    public void A_finger_sliding_across_two_pedals_leaves_one_and_enters_the_other()
+    {
+        HoverRecorder.Log.Clear();
+        using var ui = new UiHost(() =>
+        {
+            var c = UiBuilder.Canvas("Canvas");
+            UiBuilder.Image(c.transform, "Brake", Color.gray).At(new Vector2(0, 0), new Vector2(200, 200), Vector2.Zero).gameObject.AddComponent<HoverRecorder>();
+            UiBuilder.Image(c.transform, "Gas", Color.gray).At(new Vector2(0, 0), new Vector2(200, 200), new Vector2(200, 0)).gameObject.AddComponent<HoverRecorder>();
+        });
+
+        ui.Host.TouchDown(1, 100, 620);
+        ui.Host.Step();
+        ui.Host.TouchMove(1, 300, 620);
+        ui.Host.Step();
+        ui.Host.TouchUp(1);
+        ui.Host.Step();
+
+        Assert.Equal(new[] { "enter Brake", "exit Brake", "enter Gas", "exit Gas" }, HoverRecorder.Log);
+    }
+
     private static void TwoControls()
     {
         var c = UiBuilder.Canvas("Canvas");
@@ -82,10 +111,20 @@ public class PointerTests
     private static Button Overlapping(Transform parent, string name, Vector2 offset) =>
         UiBuilder.Button(parent, name, name).At(new Vector2(0.5f, 0.5f), new Vector2(200, 100), offset);
 
+    private sealed class ReenableOnStart : Behaviour
+    {
+        public override void Start()
+        {
+            gameObject.SetActive(false);
+            gameObject.SetActive(true);
+        }
+    }
+
     public enum Cover
     {
         LaterSibling,
         HigherCanvas,
+        CanvasSwitchedOffAndOn,
         GroupPassesThrough,
         GroupLocked,
         NotInteractable,
@@ -95,6 +134,7 @@ public class PointerTests
     [Theory]
     [InlineData(Cover.LaterSibling, "Top")]
     [InlineData(Cover.HigherCanvas, "Top")]
+    [InlineData(Cover.CanvasSwitchedOffAndOn, "Top")]
     [InlineData(Cover.GroupPassesThrough, "Bottom")]
     [InlineData(Cover.GroupLocked, "")]
     [InlineData(Cover.NotInteractable, "")]
@@ -108,6 +148,15 @@ public class PointerTests
                 // Made first, so only its sort order lifts it.
                 Overlapping(UiBuilder.Canvas("Front", sortingOrder: 5).transform, "Top", new Vector2(50, 0));
                 Overlapping(UiBuilder.Canvas("Back", sortingOrder: 0).transform, "Bottom", Vector2.Zero);
+                return;
+            }
+            if (cover == Cover.CanvasSwitchedOffAndOn)
+            {
+                // Equal sort orders: the later canvas is on top, and stays there when the earlier one is re-enabled.
+                var back = UiBuilder.Canvas("Back");
+                Overlapping(back.transform, "Bottom", Vector2.Zero);
+                Overlapping(UiBuilder.Canvas("Front").transform, "Top", new Vector2(50, 0));
+                back.gameObject.AddComponent<ReenableOnStart>();
                 return;
             }
             var c = UiBuilder.Canvas("Canvas");
