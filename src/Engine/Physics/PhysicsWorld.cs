@@ -363,7 +363,20 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             host = null!;
         }
         shapeScratch.Clear();
-        c.BuildShapes(shapeScratch, frame, isStatic);
+        try
+        {
+            if (!float.IsFinite(scale.X + scale.Y + scale.Z) || !float.IsFinite(frame.Position.X + frame.Position.Y + frame.Position.Z))
+            {
+                throw new ArgumentException("its transform is not finite");
+            }
+            c.BuildShapes(shapeScratch, frame, isStatic);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // Degenerate geometry (zero or non-finite sizes, a flat hull): the collider stays registered without shapes.
+            Log.Error($"Collider {c.GetType().Name} on '{c.name}' has no usable shape: {e.Message}");
+            shapeScratch.Clear();
+        }
         c.SeenLayer = c.gameObject.layer;
         c.LastScale = scale;
         c.LastFrame = frame;

@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace MechaCity.Engine;
 
-public enum TweenKind
-{
-    MoveTo,
-    MoveBy,
-    ScaleTo,
-    RotateTo,
-    RotateBy,
-    ValueTo,
-}
-
-public enum LoopType
-{
-    none,
-    loop,
-    pingPong,
-}
-
 /// <summary>One running tween. Settings can be chained right after creation; the start values are taken when its
 /// delay has passed. It ends with its target and pauses while the target is inactive.</summary>
 public sealed class Tweener
