@@ -40,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(Vector3 p, float size, RlColor c, RlTexture tex)> addParticles = new();
 
     /// <summary>Shadows from the sun; a quality switch.</summary>
-    public bool ShadowsEnabled { get; set; } = true;
+    public bool ShadowsEnabled { get; set; } = Environment.GetEnvironmentVariable("DBG_NOSHADOW") is null;
 
     public RenderStats Stats;
 
@@ -431,7 +431,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 tex = white;
             }
             var emission = Mirror.V3(mat.emission);
-            if (g.Count == 1 || depthPass && g.Count == 1)
+            if (g.Count == 1)
             {
                 var rm = depthPass ? matDepth : matLit;
                 if (!depthPass)
@@ -440,13 +440,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(g.FirstColor);
                 }
-                var m = g.Matrices[0];
-                m.M41 = 0;
-                m.M42 = 0;
-                m.M43 = 0;
-                DrawMesh(gm, rm, m);
-                Stats.DrawCalls++;
-                Stats.Instances++;
+                for (var i = 0; i < g.Count; i++)
+                {
+                    var m = g.Matrices[i];
+                    m.M41 = 0;
+                    m.M42 = 0;
+                    m.M43 = 0;
+                    DrawMesh(gm, rm, m);
+                    Stats.DrawCalls++;
+                    Stats.Instances++;
+                }
             }
             else
             {
@@ -524,7 +527,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         BeginTextureMode(shadowMap);
         ClearBackground(RlColor.White);
         BeginMode3D(lc);
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-dist, dist, -dist, dist, 1f, 600f));
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-dist, dist, -dist, dist, 100f, 500f));
         var lv = Rlgl.GetMatrixModelview();
         var lp = Rlgl.GetMatrixProjection();
         DrawOpaque(rs, cam, new ViewCull(cam, 1f), depthPass: true, lc.Position, centre, dist * 1.45f);

@@ -55,7 +55,7 @@ internal static class Shaders
                 vec4 p = lightVP * vec4(fragPosition, 1.0);
                 vec3 s = p.xyz / p.w * 0.5 + 0.5;
                 if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0) {
-                    float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+                    float bias = max(0.0008 * (1.0 - ndl), 0.00025);
                     float sum = 0.0;
                     for (int x = -1; x <= 1; x++) for (int y = -1; y <= 1; y++) {
                         float d = texture(shadowMap, s.xy + shadowTexel * vec2(x, y)).r;

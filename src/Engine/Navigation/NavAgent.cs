@@ -5,7 +5,9 @@ namespace MechaCity.Engine;
 /// <summary>Moves its object along navigation paths on the ground plane (height is left to the object).</summary>
 /// <remarks>Setting a destination plans at once (<see cref="pathPending"/> is always false) and never resumes a
 /// stopped agent: only <see cref="Resume"/> or <c>isStopped = false</c> does. The object's position is read every
-/// frame, so anything else that moves it (a push, a throw) is taken into account.</remarks>
+/// frame, so anything else that moves it (a push, a throw) is taken into account. On an object with a dynamic
+/// <see cref="Rigidbody"/> the agent steers the body's horizontal velocity and lets physics move it (walls and bodies
+/// stop it; gravity keeps its own axis); otherwise, kinematic bodies included, it moves the transform.</remarks>
 public sealed class NavAgent : Behaviour
 {
     private NavPath path = new();
@@ -13,6 +15,7 @@ public sealed class NavAgent : Behaviour
     private int corner;
     private Vector3 target;
     private NavGrid? grid;
+    private Rigidbody? body;
 
     /// <summary>Top speed, metres per second.</summary>
     public float speed { get; set; } = 3.5f;
@@ -148,6 +151,7 @@ public sealed class NavAgent : Behaviour
         nearby = new List<NavAgent>();
         corner = 0;
         grid = null;
+        body = null;
         velocity = Vector3.Zero;
     }
 
@@ -168,8 +172,14 @@ public sealed class NavAgent : Behaviour
             desired = Avoid(pos, desired, system);
         }
         desiredVelocity = desired;
+        var rb = Body();
+        var dynamic = rb is not null && !rb.isKinematic;
         if (isStopped)
         {
+            if (velocity != Vector3.Zero && dynamic && updatePosition)
+            {
+                rb!.velocity = new Vector3(0f, rb.velocity.Y, 0f);
+            }
             velocity = Vector3.Zero;
             return;
         }
@@ -178,7 +188,13 @@ public sealed class NavAgent : Behaviour
         {
             velocity = Vector3.Zero;
         }
-        if (updatePosition)
+        if (updatePosition && dynamic)
+        {
+            var push = avoidance ? Separate(pos) - pos : Vector3.Zero;
+            var v = velocity + push / dt * 0.5f;
+            rb!.velocity = new Vector3(v.X, rb.velocity.Y, v.Z);
+        }
+        else if (updatePosition)
         {
             var next = pos + velocity * dt;
             if (avoidance)
@@ -340,6 +356,15 @@ public sealed class NavAgent : Behaviour
         }
         path.corners[n - 1] = new Vector3(newTarget.X, g.height, newTarget.Z);
         return true;
+    }
+
+    private Rigidbody? Body()
+    {
+        if (body is null || body.IsDestroyed)
+        {
+            body = GetComponent<Rigidbody>();
+        }
+        return body;
     }
 
     private NavGrid? Grid()

@@ -9,6 +9,7 @@ public abstract class Collider : Component
 {
     private bool enabledFlag = true;
     private bool trigger;
+    private PhysicMaterial? materialValue;
 
     public bool enabled
     {
@@ -63,6 +64,33 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var (c, size) = LocalBox();
+            return new Bounds(c, size).Transformed(transform.localToWorldMatrix);
+        }
+    }
+
+    /// <summary>Friction and bounce; a body uses the highest of its colliders'. Null means the defaults.</summary>
+    public PhysicMaterial? sharedMaterial
+    {
+        get => materialValue;
+        set
+        {
+            materialValue = value;
+            GeometryChanged();
+        }
+    }
+
+    public PhysicMaterial? material
+    {
+        get => materialValue;
+        set => sharedMaterial = value;
+    }
+
     /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when inside.</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
@@ -80,10 +108,14 @@ public abstract class Collider : Component
 
     internal List<RigidBodyShape> Shapes { get; private set; } = new();
 
-    /// <summary>Pose and layer seen at the last sync, to notice moves, re-parenting and layer changes cheaply.</summary>
-    internal int SeenVersion { get; set; } = -1;
-
+    /// <summary>Layer seen at the last check.</summary>
     internal int SeenLayer { get; set; } = -1;
+
+    /// <summary>Slot in the physics world's list of watched transforms, or -1.</summary>
+    internal int WatchIndex { get; set; } = -1;
+
+    /// <summary>Pose in its body the shapes were built for.</summary>
+    internal ShapeFrame LastFrame { get; set; }
 
     internal bool Registered { get; set; }
 
@@ -119,8 +151,8 @@ public abstract class Collider : Component
     {
         Host = null;
         Registered = false;
-        SeenVersion = -1;
         SeenLayer = -1;
+        WatchIndex = -1;
         Shapes = new();
     }
 }

@@ -25,6 +25,26 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    private Mesh? meshValue;
+
+    /// <summary>Takes the mesh's vertices and triangles as they are now; set it again after changing the mesh.</summary>
+    public Mesh? sharedMesh
+    {
+        get => meshValue;
+        set
+        {
+            meshValue = value;
+            if (value is null)
+            {
+                SetTriangles(Array.Empty<Vector3>(), Array.Empty<int>());
+            }
+            else
+            {
+                SetTriangles(value.vertices, value.triangles);
+            }
+        }
+    }
+
     public int vertexCount => vertices.Length;
 
     public int triangleCount => indices.Length / 3;

@@ -37,7 +37,20 @@ internal sealed class PhysicsBody
 
     public JQuaternion StampOrientation { get; private set; }
 
-    public bool IsDynamic => Owner is not null && !Owner.isKinematic;
+    public bool IsDynamic => Owner is not null && !Kinematic;
+
+    // Hot copies of the owner's settings, so the per-step loops touch this object and the transform only.
+    public bool Kinematic;
+    public bool Interpolate;
+    public Vector3 CenterOfMass;
+
+    /// <summary>MovePosition / MoveRotation asked for a move this step.</summary>
+    public bool Targeted;
+
+    /// <summary>A kinematic body was given a follow velocity last step; it is taken back once it arrives.</summary>
+    public bool Driven;
+
+    public int WatchedChildren;
 
     public void Moved()
     {
@@ -47,10 +60,8 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Bumps the stamp when the body moved more than a millimetre or turned noticeably since the last bump.</summary>
-    public void CheckMoved()
+    public void CheckMoved(in JVector p, in JQuaternion q)
     {
-        var p = Body.Position;
-        var q = Body.Orientation;
         var d = p - StampPosition;
         var dot = MathF.Abs(q.X * StampOrientation.X + q.Y * StampOrientation.Y + q.Z * StampOrientation.Z + q.W * StampOrientation.W);
         if (JVector.Dot(d, d) > 1e-6f || dot < 0.9999995f)

@@ -103,28 +103,87 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        OverlapInto(SupportPrimitives.CreateSphere(radius), JQuaternion.Identity, center, box, radius, layerMask, q, firstOnly);
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction q)
+    {
+        colliderScratch.Clear();
+        var half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinExtent));
+        var rot = Quaternion.Normalize(orientation);
+        var m = Matrix4x4.CreateFromQuaternion(rot);
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        OverlapInto(SupportPrimitives.CreateBox(half), rot, center, new JBoundingBox(center - reach, center + reach), float.NaN, layerMask, q, false);
+        return colliderScratch.ToArray();
+    }
+
+    /// <summary>Colliders touching the capsule around the segment from <paramref name="point0"/> to <paramref name="point1"/>.</summary>
+    public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        colliderScratch.Clear();
+        if (!(radius > 0f))
+        {
+            return Array.Empty<Collider>();
+        }
+        var (center, rot, halfLength) = CapsuleFrame(point0, point1);
+        var box = new JBoundingBox(Vector3.Min(point0, point1) - new Vector3(radius), Vector3.Max(point0, point1) + new Vector3(radius));
+        OverlapInto(SupportPrimitives.CreateCapsule(radius, halfLength), rot, center, box, float.NaN, layerMask, q, false);
+        return colliderScratch.ToArray();
+    }
+
+    private static (Vector3 center, Quaternion rotation, float halfLength) CapsuleFrame(Vector3 p0, Vector3 p1)
+    {
+        var axis = p1 - p0;
+        var len = axis.Length();
+        var rot = len > 1e-6f ? Quat.FromToRotation(Vector3.UnitY, axis / len) : Quaternion.Identity;
+        return ((p0 + p1) * 0.5f, rot, len * 0.5f);
+    }
+
+    /// <param name="sphereRadius">For a sphere, its radius: boxes wholly inside it skip the exact test.</param>
+    private void OverlapInto<T>(in T shape, JQuaternion rotation, JVector position, JBoundingBox box, float sphereRadius,
+        int layerMask, QueryTriggerInteraction q, bool firstOnly)
+        where T : ISupportMappable
+    {
         PrepareQuery(layerMask, q);
         colliderSeen.Clear();
         queryScratch.Clear();
-        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         Jitter.DynamicTree.Query(queryScratch, box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        JVector c = center;
+        var r2 = sphereRadius * sphereRadius;
+        Vector3 center = position;
         foreach (var p in queryScratch)
         {
-            if (!Accept(p) || p is not RigidBodyShape s || s.RigidBody is null || JBoundingBox.Disjoint(box, s.WorldBoundingBox))
+            if (p is not RigidBodyShape s || s.RigidBody is null || !Accept(p))
+            {
+                continue;
+            }
+            var wb = s.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(box, wb))
             {
                 continue;
             }
             var owner = ((IColliderShape)p).Owner;
-            if (colliderSeen.Contains(owner))
+            var several = owner.Shapes.Count > 1;
+            if (several && colliderSeen.Contains(owner))
             {
                 continue;
             }
-            ref var d = ref s.RigidBody.Data;
-            if (NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, d.Orientation, c, d.Position))
+            var far = Vector3.Max(Vector3.Abs((Vector3)wb.Min - center), Vector3.Abs((Vector3)wb.Max - center));
+            var inside = far.LengthSquared() <= r2;
+            if (!inside)
             {
-                colliderSeen.Add(owner);
+                ref var d = ref s.RigidBody.Data;
+                inside = NarrowPhase.Overlap(shape, s, rotation, d.Orientation, position, d.Position);
+            }
+            if (inside)
+            {
+                if (several)
+                {
+                    colliderSeen.Add(owner);
+                }
                 colliderScratch.Add(owner);
                 if (firstOnly)
                 {
@@ -132,6 +191,27 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!(radius > 0f))
+        {
+            return false;
+        }
+        var (center, rot, half) = CapsuleFrame(point1, point2);
+        return CastFirst(SupportPrimitives.CreateCapsule(radius, half), rot, center, direction, out hit, maxDistance, layerMask, q);
+    }
+
+    public RaycastHit[] CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!(radius > 0f))
+        {
+            return Array.Empty<RaycastHit>();
+        }
+        var (center, rot, half) = CapsuleFrame(point1, point2);
+        return CastAll(SupportPrimitives.CreateCapsule(radius, half), rot, center, direction, maxDistance, layerMask, q);
     }
 
     /// <summary>All hits of a sphere moved along a direction; shapes it starts in are reported at distance 0.</summary>

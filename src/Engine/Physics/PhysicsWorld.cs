@@ -140,8 +140,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         var alpha = Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0f, 1f);
         foreach (var host in bodies)
         {
+            if (!host.Interpolate)
+            {
+                continue;
+            }
             var rb = host.Owner!;
-            if (rb.interpolation != RigidbodyInterpolation.Interpolate || !rb.HasPoses || host.Frame.PoseVersion != host.SeenVersion)
+            if (!rb.HasPoses || host.Frame.PoseVersion != host.SeenVersion)
             {
                 continue;
             }
@@ -226,12 +230,19 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         var rot = t.rotation;
         body.Position = t.position + Vector3.Transform(rb.centerOfMass, rot);
         body.Orientation = rot;
-        var host = new PhysicsBody(body, rb, t) { SeenVersion = t.PoseVersion };
+        var host = new PhysicsBody(body, rb, t)
+        {
+            SeenVersion = t.PoseVersion,
+            Kinematic = rb.isKinematic,
+            Interpolate = rb.interpolation == RigidbodyInterpolation.Interpolate,
+            CenterOfMass = rb.centerOfMass,
+        };
         rb.Host = host;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.useGravity;
         body.AllowedMotion = ToMotion(rb.constraints);
-        body.Friction = 0.6f;
+        body.EnableCcd = rb.continuousCollisionDetection;
+        body.Friction = PhysicMaterial.DefaultFriction;
         body.BeginCollide += Contacts.Begin;
         body.EndCollide += Contacts.End;
         ApplyDamping(rb);
@@ -260,6 +271,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         Contacts.BeforeRemove(host.Body);
         foreach (var c in host.Colliders)
         {
+            RemoveWatch(c);
             ForgetShapes(c);
             c.Host = null;
             MarkDirty(c);
@@ -318,11 +330,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (owner is not null)
         {
             host = owner.Host!;
-            var rbt = owner.transform;
-            var rbRot = rbt.rotation;
-            var origin = rbt.position + Vector3.Transform(owner.centerOfMass, rbRot);
-            var inv = Quaternion.Inverse(rbRot);
-            frame = new ShapeFrame(Vector3.Transform(t.position - origin, inv), Quaternion.Normalize(inv * t.rotation), scale);
+            frame = FrameIn(owner, t);
         }
         else
         {
@@ -331,11 +339,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         shapeScratch.Clear();
         c.BuildShapes(shapeScratch, frame, isStatic);
-        c.SeenVersion = t.PoseVersion;
         c.SeenLayer = c.gameObject.layer;
         c.LastScale = scale;
+        c.LastFrame = frame;
         if (shapeScratch.Count == 0)
         {
+            UpdateWatch(c, null);
             return;
         }
         if (isStatic)
@@ -344,7 +353,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             body.Position = t.position;
             body.Orientation = t.rotation;
             host = new PhysicsBody(body, null, t) { SeenVersion = t.PoseVersion };
-            body.Friction = 0.6f;
         }
         var layerBit = 1u << c.gameObject.layer;
         var solid = !c.isTrigger && (owner?.detectCollisions ?? true);
@@ -377,6 +385,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         host.Colliders.Add(c);
         c.Host = host;
+        ApplyMaterial(host);
+        UpdateWatch(c, host);
+        RecountWatched(host);
         if (c.isTrigger)
         {
             Triggers.Add(c);
@@ -385,6 +396,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private void Detach(Collider c)
     {
+        RemoveWatch(c);
         if (c.Host is not { } host)
         {
             ForgetShapes(c);
@@ -409,8 +421,25 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             host.Body.SetActivationState(true);
         }
         host.Colliders.Remove(c);
+        RecountWatched(host);
         ForgetShapes(c);
         c.Host = null;
+    }
+
+    private static void ApplyMaterial(PhysicsBody host)
+    {
+        var friction = -1f;
+        var bounce = 0f;
+        foreach (var c in host.Colliders)
+        {
+            if (c.sharedMaterial is { } m)
+            {
+                friction = MathF.Max(friction, MathF.Max(m.dynamicFriction, m.staticFriction));
+                bounce = MathF.Max(bounce, m.bounciness);
+            }
+        }
+        host.Body.Friction = friction < 0f ? PhysicMaterial.DefaultFriction : friction;
+        host.Body.Restitution = Math.Clamp(bounce, 0f, 1f);
     }
 
     private void ForgetShapes(Collider c)
@@ -494,12 +523,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
         var body = host.Body;
+        host.Kinematic = rb.isKinematic;
+        host.Driven = false;
+        host.Targeted = false;
         if (rb.isKinematic)
         {
             body.MotionType = MotionType.Kinematic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            rb.Driven = false;
             host.SeenVersion = host.Frame.PoseVersion;
             rb.HasPoses = false;
         }
@@ -513,7 +544,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             body.AllowedMotion = ToMotion(rb.constraints);
             ApplyMass(rb, body);
             body.SetActivationState(true);
-            rb.Driven = false;
             rb.MoveTarget = null;
             rb.RotateTarget = null;
             rb.HasPoses = false;
@@ -545,6 +575,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         Register(rb);
     }
 
+    internal static void SetInterpolation(Rigidbody rb)
+    {
+        if (rb.Host is { } host)
+        {
+            host.Interpolate = rb.interpolation == RigidbodyInterpolation.Interpolate;
+            rb.HasPoses = false;
+        }
+    }
+
     internal void Teleport(Rigidbody rb)
     {
         if (rb.Host is { } host)
@@ -554,19 +593,96 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private static void PlaceBody(PhysicsBody host)
+    private void PlaceBody(PhysicsBody host)
     {
-        var rb = host.Owner!;
         var t = host.Frame;
         var rot = t.rotation;
-        host.Body.Position = t.position + Vector3.Transform(rb.centerOfMass, rot);
+        host.Body.Position = t.position + Vector3.Transform(host.CenterOfMass, rot);
         host.Body.Orientation = rot;
         host.SeenVersion = t.PoseVersion;
         host.Moved();
+        SeeChildren(host);
+    }
+
+    /// <summary>Child colliders moved along with their body's transform: not a move of their own.</summary>
+    private void SeeChildren(PhysicsBody host)
+    {
+        if (host.WatchedChildren == 0)
+        {
+            return;
+        }
         foreach (var c in host.Colliders)
         {
-            c.SeenVersion = c.transform.PoseVersion;
+            if (c.WatchIndex >= 0)
+            {
+                watches[c.WatchIndex].Seen = watches[c.WatchIndex].T.PoseVersion;
+            }
         }
+    }
+
+    // ---- watching transforms
+
+    private struct Watch
+    {
+        public Transform T;
+        public Collider C;
+        public int Seen;
+    }
+
+    private Watch[] watches = new Watch[64];
+    private int watchCount;
+    private int layerCursor;
+    private readonly List<Collider> movedScratch = new();
+
+    /// <summary>Static colliders and colliders on a body's children are watched for moves; a collider on its
+    /// rigidbody's own object moves with the body and needs no watch.</summary>
+    private void UpdateWatch(Collider c, PhysicsBody? host)
+    {
+        var needed = host is null || host.Owner is null || !ReferenceEquals(c.transform, host.Frame);
+        if (!needed)
+        {
+            RemoveWatch(c);
+            return;
+        }
+        if (c.WatchIndex < 0)
+        {
+            if (watchCount == watches.Length)
+            {
+                Array.Resize(ref watches, watches.Length * 2);
+            }
+            c.WatchIndex = watchCount++;
+        }
+        watches[c.WatchIndex] = new Watch { T = c.transform, C = c, Seen = c.transform.PoseVersion };
+    }
+
+    private void RemoveWatch(Collider c)
+    {
+        var i = c.WatchIndex;
+        if (i < 0)
+        {
+            return;
+        }
+        var last = --watchCount;
+        if (i != last)
+        {
+            watches[i] = watches[last];
+            watches[i].C.WatchIndex = i;
+        }
+        watches[last] = default;
+        c.WatchIndex = -1;
+    }
+
+    private static void RecountWatched(PhysicsBody host)
+    {
+        var n = 0;
+        foreach (var c in host.Colliders)
+        {
+            if (c.WatchIndex >= 0)
+            {
+                n++;
+            }
+        }
+        host.WatchedChildren = n;
     }
 
     // ---- sync
@@ -574,29 +690,112 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private void SyncIn(float dt)
     {
         Flush();
-        for (var i = 0; i < colliders.Count; i++)
+        movedScratch.Clear();
+        for (var i = 0; i < watchCount; i++)
         {
-            var c = colliders[i];
-            var t = c.transform;
-            if (t.PoseVersion == c.SeenVersion && c.gameObject.layer == c.SeenLayer)
+            ref var w = ref watches[i];
+            if (w.T.PoseVersion != w.Seen)
             {
-                continue;
+                movedScratch.Add(w.C);
             }
-            ColliderMoved(c);
         }
+        foreach (var c in movedScratch)
+        {
+            if (c.Registered && c.WatchIndex >= 0)
+            {
+                ColliderMoved(c);
+            }
+        }
+        CheckLayers();
         Flush();
         foreach (var host in bodies)
         {
-            var rb = host.Owner!;
-            if (rb.isKinematic)
+            if (host.Kinematic)
             {
-                DriveKinematic(host, rb, dt);
+                DriveKinematic(host, dt);
             }
             else if (host.Frame.PoseVersion != host.SeenVersion)
             {
                 PlaceBody(host);
-                rb.HasPoses = false;
+                host.Owner!.HasPoses = false;
             }
+        }
+    }
+
+    /// <summary>Moved static and child colliders and moved or teleported bodies take their new poses now (no kinematic sweep).</summary>
+    internal void SyncTransforms()
+    {
+        Flush();
+        movedScratch.Clear();
+        for (var i = 0; i < watchCount; i++)
+        {
+            if (watches[i].T.PoseVersion != watches[i].Seen)
+            {
+                movedScratch.Add(watches[i].C);
+            }
+        }
+        foreach (var c in movedScratch)
+        {
+            if (c.Registered && c.WatchIndex >= 0)
+            {
+                ColliderMoved(c);
+            }
+        }
+        Flush();
+        foreach (var host in bodies)
+        {
+            if (host.Frame.PoseVersion != host.SeenVersion && !host.Kinematic)
+            {
+                PlaceBody(host);
+                host.Owner!.HasPoses = false;
+            }
+        }
+    }
+
+    /// <summary>Layer changes have no notification; a slice of the colliders is checked each step (all of them in small scenes).</summary>
+    private void CheckLayers()
+    {
+        var n = colliders.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        var budget = Math.Min(n, Math.Max(256, n / 8));
+        for (var k = 0; k < budget; k++)
+        {
+            if (layerCursor >= n)
+            {
+                layerCursor = 0;
+            }
+            var c = colliders[layerCursor++];
+            if (c.gameObject.layer != c.SeenLayer)
+            {
+                LayerChanged(c);
+            }
+        }
+    }
+
+    private void LayerChanged(Collider c)
+    {
+        c.SeenLayer = c.gameObject.layer;
+        var bit = 1u << c.SeenLayer;
+        foreach (var s in c.Shapes)
+        {
+            switch (s)
+            {
+                case ColliderShape cs:
+                    cs.LayerBit = bit;
+                    break;
+                case MeshTriangleShape ms:
+                    ms.LayerBit = bit;
+                    break;
+            }
+        }
+        if (c.Host is { } host)
+        {
+            // Cached contacts would keep a pair apart that the new layer lets through.
+            host.Body.ClearContactCache();
+            host.Body.SetActivationState(true);
         }
     }
 
@@ -604,33 +803,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         var t = c.transform;
         var host = c.Host;
-        if (c.gameObject.layer != c.SeenLayer)
-        {
-            c.SeenLayer = c.gameObject.layer;
-            var bit = 1u << c.SeenLayer;
-            foreach (var s in c.Shapes)
-            {
-                switch (s)
-                {
-                    case ColliderShape cs:
-                        cs.LayerBit = bit;
-                        break;
-                    case MeshTriangleShape ms:
-                        ms.LayerBit = bit;
-                        break;
-                }
-            }
-            if (host is not null)
-            {
-                // Cached contacts would keep a pair apart that the new layer lets through.
-                host.Body.ClearContactCache();
-                host.Body.SetActivationState(true);
-            }
-        }
-        if (t.PoseVersion == c.SeenVersion)
-        {
-            return;
-        }
         var owner = FindOwner(c);
         if (host is null || !ReferenceEquals(owner, host.Owner))
         {
@@ -639,7 +811,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         if (owner is null)
         {
-            if (Vector3.DistanceSquared(t.lossyScale, ScaleOf(c)) > 1e-10f)
+            if (Vector3.DistanceSquared(t.lossyScale, c.LastScale) > 1e-10f)
             {
                 dirty.Add(c);
                 return;
@@ -648,38 +820,49 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             host.Body.Orientation = t.rotation;
             host.SeenVersion = t.PoseVersion;
             host.Moved();
-            c.SeenVersion = t.PoseVersion;
+            watches[c.WatchIndex].Seen = t.PoseVersion;
             return;
         }
-        if (!ReferenceEquals(t, host.Frame))
+        // A child collider moved inside its body: rebuild only if its offset in the body changed.
+        var frame = FrameIn(owner, t);
+        if (Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
+            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f
+            || Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f)
         {
-            // A child collider moved inside its body (or the whole body was moved): rebuild if its offset changed.
             dirty.Add(c);
             return;
         }
-        c.SeenVersion = t.PoseVersion;
+        watches[c.WatchIndex].Seen = t.PoseVersion;
     }
 
-    private static Vector3 ScaleOf(Collider c) => c.LastScale;
-
-    private static void DriveKinematic(PhysicsBody host, Rigidbody rb, float dt)
+    private static ShapeFrame FrameIn(Rigidbody owner, Transform t)
     {
+        var rbt = owner.transform;
+        var rbRot = rbt.rotation;
+        var origin = rbt.position + Vector3.Transform(owner.centerOfMass, rbRot);
+        var inv = Quaternion.Inverse(rbRot);
+        return new ShapeFrame(Vector3.Transform(t.position - origin, inv), Quaternion.Normalize(inv * t.rotation), t.lossyScale);
+    }
+
+    private static void DriveKinematic(PhysicsBody host, float dt)
+    {
+        var rb = host.Owner!;
         var body = host.Body;
         var t = host.Frame;
         var moved = t.PoseVersion != host.SeenVersion;
-        if (!moved && rb.MoveTarget is null && rb.RotateTarget is null)
+        if (!moved && !host.Targeted)
         {
-            if (rb.Driven)
+            if (host.Driven)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
-                rb.Driven = false;
+                host.Driven = false;
             }
             return;
         }
         var rot = rb.RotateTarget ?? t.rotation;
         var pos = rb.MoveTarget ?? (rb.RotateTarget is null || moved ? t.position : rb.position);
-        var targetCenter = pos + Vector3.Transform(rb.centerOfMass, rot);
+        var targetCenter = pos + Vector3.Transform(host.CenterOfMass, rot);
         Vector3 delta = targetCenter - (Vector3)body.Position;
         Quaternion current = body.Orientation;
         var turn = Quaternion.Normalize(rot * Quaternion.Inverse(current));
@@ -695,7 +878,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             body.Orientation = rot;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            rb.Driven = false;
+            host.Driven = false;
             host.Moved();
             return;
         }
@@ -703,33 +886,37 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         var w = axis.LengthSquared() > 1e-14f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
         body.Velocity = delta / dt;
         body.AngularVelocity = w;
-        rb.Driven = true;
+        host.Driven = true;
     }
 
     private void SyncOut()
     {
         foreach (var host in bodies)
         {
-            var rb = host.Owner!;
             var body = host.Body;
-            if (!body.IsActive && !rb.Driven && rb.MoveTarget is null && rb.RotateTarget is null)
+            if (!host.Driven && !host.Targeted && !body.IsActive)
             {
                 continue;
             }
-            host.CheckMoved();
-            if (rb.isKinematic)
+            ref var data = ref body.Data;
+            JVector p = data.Position;
+            JQuaternion q = data.Orientation;
+            host.CheckMoved(p, q);
+            if (host.Kinematic)
             {
-                if (rb.MoveTarget is null && rb.RotateTarget is null)
+                if (!host.Targeted)
                 {
                     continue;
                 }
-                rb.MoveTarget = null;
-                rb.RotateTarget = null;
+                host.Targeted = false;
+                host.Owner!.MoveTarget = null;
+                host.Owner.RotateTarget = null;
             }
-            Quaternion rot = body.Orientation;
-            var pos = (Vector3)body.Position - Vector3.Transform(rb.centerOfMass, rot);
-            if (rb.interpolation == RigidbodyInterpolation.Interpolate)
+            Quaternion rot = q;
+            var pos = host.CenterOfMass == Vector3.Zero ? (Vector3)p : (Vector3)p - Vector3.Transform(host.CenterOfMass, rot);
+            if (host.Interpolate)
             {
+                var rb = host.Owner!;
                 if (rb.HasPoses)
                 {
                     rb.PreviousPosition = rb.CurrentPosition;
@@ -748,7 +935,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private static void WritePose(PhysicsBody host, Vector3 pos, Quaternion rot)
+    private void WritePose(PhysicsBody host, Vector3 pos, Quaternion rot)
     {
         var t = host.Frame;
         if (t.parent is null)
@@ -760,10 +947,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             t.SetPositionAndRotation(pos, rot);
         }
         host.SeenVersion = t.PoseVersion;
-        foreach (var c in host.Colliders)
-        {
-            c.SeenVersion = c.transform.PoseVersion;
-        }
+        SeeChildren(host);
     }
 
     // ---- callbacks

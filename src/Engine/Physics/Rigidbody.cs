@@ -18,6 +18,8 @@ public sealed class Rigidbody : Component
     private bool detect = true;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
+    private RigidbodyInterpolation interpolationValue;
+    private bool ccd;
 
     internal PhysicsBody? Host { get; set; }
 
@@ -25,9 +27,6 @@ public sealed class Rigidbody : Component
     internal Vector3? MoveTarget { get; set; }
 
     internal Quaternion? RotateTarget { get; set; }
-
-    /// <summary>A kinematic body got a velocity last step to follow its transform; it is taken back once it arrives.</summary>
-    internal bool Driven { get; set; }
 
     internal Vector3 PreviousPosition { get; set; }
 
@@ -98,7 +97,36 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public RigidbodyInterpolation interpolation { get; set; }
+    /// <summary>Freezes all rotation (the usual set-up for a walking character).</summary>
+    public bool freezeRotation
+    {
+        get => (constraintsValue & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? constraintsValue | RigidbodyConstraints.FreezeRotation : constraintsValue & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>Continuous collision detection, for fast small bodies that would otherwise pass through thin walls.</summary>
+    public bool continuousCollisionDetection
+    {
+        get => ccd;
+        set
+        {
+            ccd = value;
+            if (Body is { } b)
+            {
+                b.EnableCcd = value;
+            }
+        }
+    }
+
+    public RigidbodyInterpolation interpolation
+    {
+        get => interpolationValue;
+        set
+        {
+            interpolationValue = value;
+            PhysicsWorld.SetInterpolation(this);
+        }
+    }
 
     /// <summary>Linear drag per second: each step loses drag × step time of the velocity.</summary>
     public float drag
@@ -286,9 +314,10 @@ public sealed class Rigidbody : Component
     /// <summary>Moves a kinematic body to the position over the next step, pushing what is in the way; a dynamic one is placed there.</summary>
     public void MovePosition(Vector3 target)
     {
-        if (kinematic && Host is not null)
+        if (kinematic && Host is { } h)
         {
             MoveTarget = target;
+            h.Targeted = true;
             return;
         }
         position = target;
@@ -296,9 +325,10 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion target)
     {
-        if (kinematic && Host is not null)
+        if (kinematic && Host is { } h)
         {
             RotateTarget = Quaternion.Normalize(target);
+            h.Targeted = true;
             return;
         }
         rotation = target;
@@ -352,7 +382,6 @@ public sealed class Rigidbody : Component
         Host = null;
         MoveTarget = null;
         RotateTarget = null;
-        Driven = false;
         HasPoses = false;
     }
 }

@@ -1,4 +1,5 @@
 using JWorld = Jitter2.World;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -38,6 +39,9 @@ internal sealed class TriggerTracker
 
     public int Count => triggers.Count;
 
+    /// <summary>Exact overlap tests run so far (the rest were answered from the cache).</summary>
+    public long NarrowTests { get; private set; }
+
     public IReadOnlyList<ColliderPair> Overlapping => previousOrder;
 
     public void Add(Collider trigger)
@@ -76,32 +80,44 @@ internal sealed class TriggerTracker
                 tree.Query(candidates, box);
                 foreach (var proxy in candidates)
                 {
-                    if (proxy is not RigidBodyShape os || proxy is not IColliderShape oc || os.RigidBody is not { } oBody || oBody == tBody)
+                    if (proxy is not RigidBodyShape os || os.RigidBody is not { } oBody || ReferenceEquals(oBody, tBody)
+                        || oBody.Tag is not PhysicsBody oHost || (tHost.Owner is null && oHost.Owner is null))
                     {
                         continue;
                     }
-                    var other = oc.Owner;
-                    if (oBody.Tag is not PhysicsBody oHost || (tHost.Owner is null && oHost.Owner is null))
+                    Collider other;
+                    uint otherBit;
+                    if (os is MeshTriangleShape ms)
+                    {
+                        other = ms.Owner;
+                        otherBit = ms.LayerBit;
+                    }
+                    else if (os is ColliderShape cs)
+                    {
+                        // Two triggers: one pair, found from the first of them.
+                        if (cs.IsTrigger && trigger.GetInstanceID() > cs.Owner.GetInstanceID())
+                        {
+                            continue;
+                        }
+                        other = cs.Owner;
+                        otherBit = cs.LayerBit;
+                    }
+                    else
                     {
                         continue;
                     }
-                    // Two triggers: one pair, found from the first of them.
-                    if (oc.IsTrigger && trigger.GetInstanceID() > other.GetInstanceID())
+                    if (!layers.Collides(ts.LayerBit, otherBit) || JBoundingBox.Disjoint(box, os.WorldBoundingBox))
                     {
                         continue;
                     }
-                    if (!layers.Collides(ts.LayerBit, oc.LayerBit))
-                    {
-                        continue;
-                    }
+                    // Colliders of several shapes (meshes) may be found more than once.
                     var pair = ColliderPair.Ordered(trigger, other);
-                    if (current.Contains(pair) || JBoundingBox.Disjoint(box, os.WorldBoundingBox))
+                    if (other.Shapes.Count > 1 && current.Contains(pair))
                     {
                         continue;
                     }
-                    if (Overlap(ts, tHost, os, oHost))
+                    if (Overlap(ts, tHost, os, oHost) && current.Add(pair))
                     {
-                        current.Add(pair);
                         currentOrder.Add(pair);
                     }
                 }
@@ -131,18 +147,19 @@ internal sealed class TriggerTracker
 
     private bool Overlap(ColliderShape ts, PhysicsBody tHost, RigidBodyShape os, PhysicsBody oHost)
     {
-        var key = (ts.ShapeId, os.ShapeId);
-        if (cache.TryGetValue(key, out var c) && c.StampA == tHost.MoveStamp && c.StampB == oHost.MoveStamp)
+        ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(cache, (ts.ShapeId, os.ShapeId), out var known);
+        c.SeenStep = step;
+        if (known && c.StampA == tHost.MoveStamp && c.StampB == oHost.MoveStamp)
         {
-            c.SeenStep = step;
-            cache[key] = c;
             return c.Overlaps;
         }
         ref var a = ref ts.RigidBody.Data;
         ref var b = ref os.RigidBody.Data;
-        var hit = NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
-        cache[key] = new CachedOverlap { StampA = tHost.MoveStamp, StampB = oHost.MoveStamp, SeenStep = step, Overlaps = hit };
-        return hit;
+        c.Overlaps = NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
+        c.StampA = tHost.MoveStamp;
+        c.StampB = oHost.MoveStamp;
+        NarrowTests++;
+        return c.Overlaps;
     }
 
     private void Prune()

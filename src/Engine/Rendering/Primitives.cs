@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace MechaCity.Engine;
 
 /// <summary>Ready-made primitive objects: a mesh filter with a shared primitive mesh, a mesh renderer with the default material,
-/// and the matching collider when the engine has that collider type.</summary>
+/// and the matching collider (box, sphere, capsule for capsules and cylinders, a triangle mesh for the rest).</summary>
 public static class Primitives
 {
     public static GameObject Create(PrimitiveType type, string? name = null)
@@ -46,31 +45,23 @@ public static class Primitives
         }
     }
 
-    // Colliders are optional here: physics owns their types, so look them up by name and skip when absent.
     private static void AddCollider(GameObject go, PrimitiveType type)
     {
-        var typeName = type switch
+        switch (type)
         {
-            PrimitiveType.Sphere => "SphereCollider",
-            PrimitiveType.Capsule or PrimitiveType.Cylinder => "CapsuleCollider",
-            PrimitiveType.Cube => "BoxCollider",
-            PrimitiveType.Plane or PrimitiveType.Quad or PrimitiveType.Wedge or PrimitiveType.Cone => "MeshCollider",
-            _ => null,
-        };
-        var t = typeName is null ? null : typeof(Collider).Assembly.GetType("MechaCity.Engine." + typeName);
-        if (t is null || !typeof(Collider).IsAssignableFrom(t) || t.IsAbstract || t.GetConstructor(Type.EmptyTypes) is null)
-        {
-            return;
-        }
-        var c = go.AddComponent(t);
-        var mesh = MeshShapes.Shared(type);
-        if (t.GetProperty("sharedMesh", BindingFlags.Public | BindingFlags.Instance) is { CanWrite: true } pm && pm.PropertyType == typeof(Mesh))
-        {
-            pm.SetValue(c, mesh);
-        }
-        if (type == PrimitiveType.Cylinder && t.GetProperty("height") is { CanWrite: true } ph && ph.PropertyType == typeof(float))
-        {
-            ph.SetValue(c, 2f);
+            case PrimitiveType.Cube:
+                go.AddComponent<BoxCollider>();
+                break;
+            case PrimitiveType.Sphere:
+                go.AddComponent<SphereCollider>();
+                break;
+            case PrimitiveType.Capsule or PrimitiveType.Cylinder:
+                go.AddComponent<CapsuleCollider>();
+                break;
+            default:
+                var mesh = MeshShapes.Shared(type);
+                go.AddComponent<MeshCollider>().SetTriangles(mesh.vertices, mesh.triangles);
+                break;
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class EventSystem : EngineSystem
         public GameObject? Press;
         public GameObject? Click;
         public GameObject? Drag;
+        public GameObject? Over;
         public int SeenFrame;
     }
 
@@ -212,6 +213,7 @@ public sealed class EventSystem : EngineSystem
         if (d.delta != Vector2.Zero || t.phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             d.pointerCurrentRaycast = Raycast(t.position);
+            Hover(p, d.pointerCurrentRaycast);
         }
         if (p.Drag is not null && !d.dragging && d.delta != Vector2.Zero &&
             (!d.useDragThreshold || Vector2.Distance(d.pressPosition, d.position) >= pixelDragThreshold))
@@ -252,6 +254,7 @@ public sealed class EventSystem : EngineSystem
             clickCount = 1,
         };
         var p = new PointerState { Data = d };
+        Hover(p, hit);
         if (hit is null)
         {
             SetSelectedGameObject(null);
@@ -277,6 +280,27 @@ public sealed class EventSystem : EngineSystem
         return p;
     }
 
+    /// <summary>A finger sliding from one control onto another leaves the first and enters the second.</summary>
+    private static void Hover(PointerState p, GameObject? hit)
+    {
+        var over = HandlerOf<IPointerEnterHandler>(hit) ?? HandlerOf<IPointerExitHandler>(hit);
+        if (over == p.Over)
+        {
+            return;
+        }
+        var d = p.Data;
+        if (p.Over is not null)
+        {
+            Send<IPointerExitHandler>(p.Over, h => h.OnPointerExit(d));
+        }
+        p.Over = over;
+        d.pointerEnter = over;
+        if (over is not null)
+        {
+            Send<IPointerEnterHandler>(over, h => h.OnPointerEnter(d));
+        }
+    }
+
     private void Release(PointerState p, bool mayClick)
     {
         var d = p.Data;
@@ -298,6 +322,7 @@ public sealed class EventSystem : EngineSystem
             Send<IEndDragHandler>(p.Drag, h => h.OnEndDrag(d));
         }
         d.dragging = false;
+        Hover(p, null);
     }
 
     /// <summary>The first object from this one upwards with a live component handling events of that kind.</summary>

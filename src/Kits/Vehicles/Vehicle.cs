@@ -29,9 +29,6 @@ public abstract class Vehicle : Behaviour
 
     public Rigidbody? rigid => body;
 
-    /// <summary>Where player vehicles take their driving inputs from each frame.</summary>
-    public static Func<(float throttle, float brake, float steer, float handbrake)>? playerInput;
-
     /// <summary>Speed over ground in km/h.</summary>
     public float speedKmh => body != null ? body.velocity.Length() * 3.6f : 0f;
 
@@ -61,14 +58,10 @@ public abstract class Vehicle : Behaviour
         {
             return;
         }
-        var c = playerInput?.Invoke();
-        if (c is not { } k)
-        {
-            return;
-        }
-        throttleInput = k.throttle;
-        brakeInput = k.brake;
-        steerInput = k.steer;
-        handbrakeInput = k.handbrake;
+        var c = VehicleInputReader.Read();
+        throttleInput = c.throttle;
+        brakeInput = c.brake;
+        steerInput = c.steer;
+        handbrakeInput = c.handbrake;
     }
 }

@@ -44,6 +44,23 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void AgentOnADynamicBody_SteersTheBody_ToItsDestination()
+    {
+        var agent = Agent("Robot", Vector3.Zero);
+        var rb = agent.gameObject.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        agent.gameObject.AddComponent<CapsuleCollider>();
+        var goal = new Vector3(20, 0, 0);
+
+        agent.SetDestination(goal);
+        host.Advance(1f);
+        Assert.True(rb.velocity.X > 1f);
+        host.Advance(11f);
+
+        Assert.True(Vector3.Distance(agent.transform.position, goal) < 0.3f, $"at {agent.transform.position}");
+    }
+
+    [Fact]
     public void StoppedAgent_GivenNewDestinations_StaysStopped_UntilResumed()
     {
         var agent = Agent("Enemy", Vector3.Zero);

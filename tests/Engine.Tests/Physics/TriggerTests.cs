@@ -64,7 +64,7 @@ public class TriggerTests
     public void ChildCollider_CallbacksReachItsObjectAndTheRigidbodyObject()
     {
         using var host = Hosts.Empty();
-        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var groundLog = Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)).AddComponent<Contacts>();
         var zone = Make.Box("zone", new Vector3(0, 1.5f, 0), new Vector3(2, 1, 2), trigger: true);
         var root = new GameObject("robot");
         root.transform.position = new Vector3(0, 3, 0);
@@ -89,8 +89,11 @@ public class TriggerTests
             Assert.NotEmpty(hit.contacts);
             Assert.All(hit.contacts, c => Assert.True(c.normal.Y > 0.9f, $"normal {c.normal} should point from the ground up to the foot"));
         }
-        var groundLog = GameObject.Find("ground")!.AddComponent<Contacts>();
-        Assert.Empty(groundLog.Log);
+        var seen = groundLog.Collisions.Single();
+        Assert.Equal("foot", seen.collider.name);
+        Assert.Same(rb, seen.rigidbody);
+        Assert.Same(root, seen.gameObject);
+        Assert.All(seen.contacts, c => Assert.True(c.normal.Y < -0.9f, "the ground's normals point from the foot down to it"));
         Assert.InRange(root.transform.position.Y, 0.2f, 0.3f);
     }
 

@@ -19,6 +19,35 @@ public class PointerTests
         public void OnEndDrag(PointerEventData e) => Events.Add($"end {e.pointerId}");
     }
 
+    private sealed class HoverRecorder : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public static readonly List<string> Log = new();
+
+        public void OnPointerEnter(PointerEventData e) => Log.Add($"enter {name}");
+        public void OnPointerExit(PointerEventData e) => Log.Add($"exit {name}");
+    }
+
+    [Fact]
+    public void A_finger_sliding_across_two_pedals_leaves_one_and_enters_the_other()
+    {
+        HoverRecorder.Log.Clear();
+        using var ui = new UiHost(() =>
+        {
+            var c = UiBuilder.Canvas("Canvas");
+            UiBuilder.Image(c.transform, "Brake", Color.gray).At(new Vector2(0, 0), new Vector2(200, 200), Vector2.Zero).gameObject.AddComponent<HoverRecorder>();
+            UiBuilder.Image(c.transform, "Gas", Color.gray).At(new Vector2(0, 0), new Vector2(200, 200), new Vector2(200, 0)).gameObject.AddComponent<HoverRecorder>();
+        });
+
+        ui.Host.TouchDown(1, 100, 620);
+        ui.Host.Step();
+        ui.Host.TouchMove(1, 300, 620);
+        ui.Host.Step();
+        ui.Host.TouchUp(1);
+        ui.Host.Step();
+
+        Assert.Equal(new[] { "enter Brake", "exit Brake", "enter Gas", "exit Gas" }, HoverRecorder.Log);
+    }
+
     private static void TwoControls()
     {
         var c = UiBuilder.Canvas("Canvas");

@@ -54,7 +54,7 @@ public static class SandboxScene
         RenderSettings.shadowDistance = 70f;
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.Euler(50f, 125f, 0f);
+        sun.transform.rotation = Quat.Euler(60f, 235f, 0f);
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.95f, 0.86f);
         light.intensity = 1.05f;
@@ -78,8 +78,8 @@ public static class SandboxScene
         cam.transform.position = new Vector3(0.5f, 5.2f, 3.5f);
         cam.transform.LookAt(new Vector3(0, 3.2f, 24f));
 
-        BuildMinimap(hero.transform.position);
-        SandboxHud.Build();
+        var minimap = BuildMinimap(hero.transform.position);
+        SandboxHud.Build(minimap);
 
         foreach (var type in DemoTypes())
         {
@@ -184,7 +184,7 @@ public static class SandboxScene
     }
 
     /// <summary>The map view: straight down over the street into a texture the HUD shows; redrawn every few frames.</summary>
-    private static void BuildMinimap(Vector3 centre)
+    private static RenderTexture BuildMinimap(Vector3 centre)
     {
         var go = new GameObject("Minimap Camera");
         go.transform.position = new Vector3(centre.X, 160f, centre.Z + 30f);
@@ -201,5 +201,6 @@ public static class SandboxScene
         cam.renderInterval = 10;
         cam.depth = -10;
         go.AddComponent<SandboxMinimap>();
+        return cam.targetTexture;
     }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Game.Scenes.Sandbox;
+
+/// <summary>Every UI control on one panel: fills (bar and dial), slider, toggles in a group, a text field, rich text and
+/// a character the font lacks (drawn as a box). Shown on its own ("Sandbox.UiControls") so it does not cover the street.</summary>
+public sealed class UiControlsDemo : ISandboxDemo
+{
+    public string Name => "UiControls";
+
+    public Vector3 Origin => new(0, 0, 20);
+
+    public void Build(Scene scene, Vector3 origin)
+    {
+        if (scene.name != "Sandbox." + Name)
+        {
+            return;
+        }
+        var canvas = UiBuilder.Canvas("UiControls", 20);
+        var panel = UiBuilder.Image(canvas.transform, "ControlsPanel", UiBuilder.PanelColor, 18)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(560, 600), new Vector2(0, -20));
+        // The last character is one the font does not have, built at run time so the font check does not ask for it.
+        var title = UiBuilder.Text(panel.transform, "ControlsTitle", "<color=#ffd24a>机甲</color>战争模式 <b>UI</b> " + char.ConvertFromUtf32(0x946B), 34);
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(520, 56), new Vector2(0, -16));
+        title.outlineColor = new Color(0, 0, 0, 0.6f);
+
+        var bar = UiBuilder.Image(panel.transform, "HealthBar", new Color(0.9f, 0.25f, 0.2f), 8)
+            .At(new Vector2(0.5f, 1f), new Vector2(480, 26), new Vector2(0, -100));
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0.7f;
+        var dial = UiBuilder.Image(panel.transform, "CooldownDial", new Color(0.3f, 0.75f, 1f), 0)
+            .At(new Vector2(0f, 1f), new Vector2(110, 110), new Vector2(40, -150));
+        dial.type = ImageType.Filled;
+        dial.fillMethod = FillMethod.Radial360;
+        dial.fillOrigin = FillOrigin.Radial360Top;
+        dial.fillAmount = 0.6f;
+        var dialText = UiBuilder.Text(dial.transform, "CooldownText", "60%", 30, Color.white);
+        dialText.shadowColor = new Color(0, 0, 0, 0.7f);
+
+        var wrap = UiBuilder.Text(panel.transform, "WrapText", "长文本会自动换行 and long English words wrap at spaces too.", 24, Color.white, TextAnchor.UpperLeft)
+            .At(new Vector2(0f, 1f), new Vector2(340, 110), new Vector2(180, -150));
+
+        var valueLabel = UiBuilder.Text(panel.transform, "SliderValue", "50", 26, Color.white)
+            .At(new Vector2(1f, 1f), new Vector2(80, 40), new Vector2(-20, -292));
+        var slider = UiBuilder.Slider(panel.transform, "DemoSlider", 0, 100, 50)
+            .At(new Vector2(0f, 1f), new Vector2(400, 40), new Vector2(40, -292));
+        slider.wholeNumbers = true;
+        slider.onValueChanged.AddListener(v =>
+        {
+            valueLabel.text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            bar.fillAmount = v / 100f;
+            dial.fillAmount = v / 100f;
+            dialText.text = $"{v:0}%";
+        });
+
+        var group = panel.gameObject.AddComponent<ToggleGroup>();
+        UiBuilder.Toggle(panel.transform, "EasyToggle", "简单", true).At(new Vector2(0f, 1f), new Vector2(200, 40), new Vector2(40, -360)).group = group;
+        UiBuilder.Toggle(panel.transform, "HardToggle", "困难", false).At(new Vector2(0f, 1f), new Vector2(200, 40), new Vector2(280, -360)).group = group;
+
+        var field = UiBuilder.InputField(panel.transform, "NameField", "Type a name")
+            .At(new Vector2(0f, 1f), new Vector2(480, 52), new Vector2(40, -410));
+        field.characterLimit = 16;
+        field.text = "Mecha";
+
+        var greet = UiBuilder.Text(panel.transform, "Greeting", "", 24, new Color(0.8f, 0.9f, 1f))
+            .At(new Vector2(0.5f, 0f), new Vector2(480, 36), new Vector2(0, 98));
+        var ok = UiBuilder.Button(panel.transform, "GreetButton", "OK").At(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 30));
+        ok.onClick.AddListener(() => greet.text = $"你好, {field.text}!");
+        UiBuilder.Button(panel.transform, "DisabledButton", "Locked", new Color(0.5f, 0.5f, 0.55f))
+            .At(new Vector2(1f, 0f), new Vector2(120, 60), new Vector2(-20, 30)).interactable = false;
+        field.ActivateInputFieldLater();
+    }
+}
+
+internal static class InputFieldDemoExtensions
+{
+    /// <summary>Focuses the field on its first frame, so the caret shows in screenshots.</summary>
+    public static void ActivateInputFieldLater(this InputField field) => field.gameObject.AddComponent<FocusOnStart>().field = field;
+
+    private sealed class FocusOnStart : Behaviour
+    {
+        public InputField? field;
+
+        public override void Start() => field?.ActivateInputField();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Kits.Vehicles;
+
+/// <summary>Chase camera for the player's car: sits behind and above its target, swings round with it, and widens its
+/// field of view from the minimum at a standstill to the maximum at the car's top speed.</summary>
+public sealed class VehicleCamera : Behaviour
+{
+    private Vector3 velocity;
+    private float yaw;
+    private bool placed;
+
+    /// <summary>The car followed.</summary>
+    public CarController? playerCar;
+
+    /// <summary>Field of view at a standstill, in degrees.</summary>
+    public float minimumFOV = 50f;
+
+    /// <summary>Field of view at top speed, in degrees.</summary>
+    public float maximumFOV = 60f;
+
+    /// <summary>Metres behind the car.</summary>
+    public float distance = 7.5f;
+
+    /// <summary>Metres above the car.</summary>
+    public float height = 2.6f;
+
+    /// <summary>Seconds the position lags behind.</summary>
+    public float smoothTime = 0.12f;
+
+    /// <summary>How quickly the camera swings round behind the car (per second).</summary>
+    public float rotationDamping = 3f;
+
+    public void SetTarget(CarController? car)
+    {
+        playerCar = car;
+        placed = false;
+    }
+
+    public override void OnEnable() => placed = false;
+
+    public override void LateUpdate()
+    {
+        var car = playerCar;
+        if (car == null || !car.isActiveAndEnabled)
+        {
+            return;
+        }
+        var t = car.transform;
+        var fwd = t.forward;
+        fwd.Y = 0f;
+        var targetYaw = fwd.LengthSquared() > 1e-4f ? MathF.Atan2(fwd.X, fwd.Z) * Mathx.Rad2Deg : yaw;
+        // look back when reversing
+        if (car.forwardSpeed < -2f)
+        {
+            targetYaw += 180f;
+        }
+        var dt = Time.deltaTime;
+        yaw = placed ? Mathx.LerpAngle(yaw, targetYaw, rotationDamping * dt) : targetYaw;
+        var rot = Quat.Euler(0f, yaw, 0f);
+        var wanted = t.position + Vector3.Transform(new Vector3(0f, height, -distance), rot);
+        var pos = placed ? Vec.SmoothDamp(transform.position, wanted, ref velocity, smoothTime, dt) : wanted;
+        placed = true;
+        var look = t.position + Vector3.UnitY * 1.2f;
+        transform.SetPositionAndRotation(pos, Quat.LookRotation(Vector3.Normalize(look - pos), Vector3.UnitY));
+        var cam = GetComponent<Camera>();
+        if (cam != null)
+        {
+            var top = MathF.Max(car.speed, 1f);
+            cam.fieldOfView = Mathx.Lerp(minimumFOV, maximumFOV, car.speedKmh / top);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Engine.Tests.Core;
+
+namespace MechaCity.Engine.Tests.Physics;
+
+public class SyncTests
+{
+    [Theory]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    public void Interpolation_MovesTheTransformEveryFrameBetweenSteps(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var host = Hosts.Empty();
+        host.FrameTime = 0.005f;
+        var ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+        var rb = ball.Body();
+        rb.interpolation = mode;
+        rb.velocity = new Vector3(10, 0, 0);
+        host.Step(8);
+
+        var xs = new List<float>();
+        for (var i = 0; i < 16; i++)
+        {
+            host.Step();
+            xs.Add(ball.transform.position.X);
+        }
+
+        var changes = xs.Zip(xs.Skip(1), (a, b) => b - a).Count(d => d > 1e-5f);
+        Assert.Equal(smooth ? 15 : 4, changes);
+        Assert.All(xs.Zip(xs.Skip(1)), p => Assert.True(p.Second >= p.First));
+        Assert.True(Math.Abs(rb.position.X - xs[^1]) <= 0.2f + 1e-4f, "the drawn pose trails the body by at most one step");
+    }
+
+    [Fact]
+    public void TeleportingAnInterpolatedBody_Sticks()
+    {
+        using var host = Hosts.Empty();
+        host.FrameTime = 0.005f;
+        var ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+        ball.Body().interpolation = RigidbodyInterpolation.Interpolate;
+        host.Step(10);
+        ball.transform.position = new Vector3(0, 0, 50);
+        host.Step(10);
+
+        Assert.Equal(new Vector3(0, 0, 50), ball.transform.position);
+        Assert.Equal(new Vector3(0, 0, 50), ball.Body().position);
+    }
+
+    [Fact]
+    public void SceneLoad_RemovesTheOldBodies_AndSurvivorsHearTheirExits()
+    {
+        using var host = new GameHost(new HostOptions
+        {
+            InMemoryPrefs = true,
+            FrameTime = 0.02f,
+            RegisterScenes = s =>
+            {
+                s.Register("A", 0, _ =>
+                {
+                    Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+                    Make.Box("ground", new Vector3(0, -10, 0), new Vector3(10, 1, 10));
+                });
+                s.Register("B", 1, _ => { });
+            },
+        });
+        host.Boot("A");
+        var hero = Make.Ball("hero", Vector3.Zero, gravity: false);
+        EngineObject.DontDestroyOnLoad(hero);
+        var log = hero.AddComponent<Contacts>();
+        host.Step(3);
+        Assert.Equal(new[] { "TriggerEnter:zone" }, log.Log);
+
+        SceneManager.LoadScene("B");
+        host.Step(3);
+
+        var physics = host.World.GetSystem<PhysicsWorld>();
+        Assert.Equal(new[] { "TriggerEnter:zone", "TriggerExit:zone" }, log.Log);
+        Assert.Equal(1, physics.ColliderCount);
+        Assert.Equal(1, physics.BodyCount);
+        Assert.Empty(MechaCity.Engine.Physics.OverlapSphere(new Vector3(0, -10, 0), 2f));
+    }
+
+    [Fact]
+    public void KinematicBody_PushesADynamicOne_AndStaysWhereItsTransformIs()
+    {
+        using var host = Hosts.Empty();
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+        var door = Make.Box("door", new Vector3(-3, 0.5f, 0), Vector3.One);
+        door.AddComponent<Rigidbody>().isKinematic = true;
+        var crate = Make.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.AddComponent<Rigidbody>();
+        host.Step(5);
+
+        for (var i = 0; i < 125; i++)
+        {
+            door.transform.position += new Vector3(0.04f, 0, 0);
+            host.Step();
+        }
+        host.Step(5);
+
+        Assert.Equal(2f, door.transform.position.X, 3);
+        Assert.Equal(2f, door.Body().position.X, 2);
+        Assert.True(crate.transform.position.X > 2.9f, $"crate at {crate.transform.position}");
+    }
+}

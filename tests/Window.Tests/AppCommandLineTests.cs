@@ -1,0 +1,55 @@
+using System.Text.Json;
+using MechaCity.Window.Tests.Harness;
+
+namespace MechaCity.Window.Tests;
+
+/// <summary>The App's script and dump options; these run headless, so they need no display.</summary>
+public sealed class AppCommandLineTests
+{
+    [Theory]
+    [InlineData("# warm up\nat 1 jump high\n", "steps.txt:2: unknown step 'jump'")]
+    [InlineData("at soon click Play\n", "steps.txt:1: a step reads 'at SECONDS STEP")]
+    [InlineData("at 1 axis Vertical 1\n", "steps.txt:1: wrong arguments for 'axis'")]
+    [InlineData("\nat 1 touch 10 20 for\n", "steps.txt:2: wrong arguments for 'touch'")]
+    public void Bad_script_lines_are_reported_with_their_line_number(string script, string message)
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Empty" }, script, headless: true);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains(message, r.StdErr);
+    }
+
+    [Fact]
+    public void Clicking_a_button_that_is_not_there_fails_the_run_with_the_line_number()
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox" }, "at 0.2 click ActionButton\nat 0.5 click NoSuchButton\nat 3 quit\n", headless: true);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("steps.txt:2: no button named 'NoSuchButton'", r.StdErr);
+    }
+
+    [Fact]
+    public void Headless_dump_lists_objects_with_paths_flags_positions_components_and_texts()
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox", "--dump", "scene.json@0.5", "--frames", "60" }, headless: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var doc = r.Dump("scene.json");
+        var root = doc.RootElement;
+        Assert.Equal("Sandbox", root.GetProperty("scene").GetString());
+        var objects = root.GetProperty("objects").EnumerateArray().GroupBy(o => o.GetProperty("path").GetString()!).ToDictionary(g => g.Key, g => g.First());
+        var head = objects["Hero/Torso/Head"];
+        Assert.True(head.GetProperty("active").GetBoolean());
+        Assert.Equal(3, head.GetProperty("position").GetArrayLength());
+        var visor = objects["Hero/Torso/Head/Visor"].GetProperty("components").EnumerateArray().Select(c => (c.GetProperty("type").GetString(), c.GetProperty("enabled").GetBoolean())).ToList();
+        Assert.Contains(("MeshRenderer", true), visor);
+        Assert.Contains(root.GetProperty("texts").EnumerateArray(), t => t.GetProperty("text").GetString() == "机甲战争模式 1000 / 3000");
+    }
+
+    [Fact]
+    public void Timed_axis_holds_and_releases_within_the_script()
+    {
+        // An axis held for a while and a touch: the run completes and quits on time.
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox" }, "at 0.1 axis Vertical 1 for 0.3\nat 0.1 touch 640 360 for 0.2\nat 0.6 dump end.json\nat 0.7 quit\n", headless: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var doc = r.Dump("end.json");
+        Assert.InRange(doc.RootElement.GetProperty("time").GetDouble(), 0.6, 1.0);
+    }
+}
