@@ -40,10 +40,7 @@ public sealed unsafe class AudioDevice : IDisposable
         initialised = true;
         InitAudioDevice();
         ready = IsAudioDeviceReady();
-        if (!ready)
-        {
-            Log.Info("Audio: no sound device; the game runs silently.");
-        }
+        Log.Info(ready ? "Audio: sound device ready." : "Audio: no sound device; the game runs silently.");
     }
 
     /// <summary>Call once per frame after the world steps.</summary>
@@ -200,6 +197,10 @@ public sealed unsafe class AudioDevice : IDisposable
             // raylib copies the samples, so the managed buffer only has to live through this call.
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = 1, Data = p };
             s = LoadSoundFromWave(wave);
+        }
+        if (!IsSoundValid(s))
+        {
+            Log.Warning($"Audio: clip '{clip.name}' could not be loaded; it stays silent.");
         }
         sounds[clip.Id] = s;
         return s;

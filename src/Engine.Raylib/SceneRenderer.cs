@@ -40,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(Vector3 p, float size, RlColor c, RlTexture tex)> addParticles = new();
 
     /// <summary>Shadows from the sun; a quality switch.</summary>
-    public bool ShadowsEnabled { get; set; } = Environment.GetEnvironmentVariable("DBG_NOSHADOW") is null;
+    public bool ShadowsEnabled { get; set; } = true;
 
     public RenderStats Stats;
 
@@ -132,6 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Load();
         }
         frame++;
+        GpuMeshes.NextFrame();
         Stats = default;
         var rs = world.GetSystem<RenderingSystem>();
         var cams = rs.CamerasInDrawOrder();

@@ -16,6 +16,10 @@ public sealed class NavAgent : Behaviour
     private Vector3 target;
     private NavGrid? grid;
     private Rigidbody? body;
+    private float lastPlanTime = float.NegativeInfinity;
+    private bool replanPending;
+    private Vector3 progressMark;
+    private float stuckTime;
 
     /// <summary>Top speed, metres per second.</summary>
     public float speed { get; set; } = 3.5f;
@@ -48,6 +52,10 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>A destination this close to the previous one reuses the path (the per-frame target follow stays cheap).</summary>
     public float repathDistance { get; set; } = 1f;
+
+    /// <summary>Seconds between two full plans for an agent that already has a path; a target that keeps moving is
+    /// planned for at this rate.</summary>
+    public float minRepathInterval { get; set; } = 0.2f;
 
     public bool isStopped { get; set; }
 
@@ -102,12 +110,25 @@ public sealed class NavAgent : Behaviour
         {
             return false;
         }
-        if (hasPath && Vector2.Distance(Flat(newTarget), Flat(target)) < repathDistance && TryMoveEnd(newTarget))
+        if (hasPath && Vector2.Distance(Flat(newTarget), Flat(target)) < repathDistance)
         {
-            target = newTarget;
-            return true;
+            if (TryMoveEnd(newTarget))
+            {
+                target = newTarget;
+                return true;
+            }
+            if (path.status == NavPathStatus.PathPartial)
+            {
+                // Still out of reach: keep the best effort until the target has really moved.
+                return true;
+            }
         }
         target = newTarget;
+        if (hasPath && Time.time - lastPlanTime < minRepathInterval)
+        {
+            replanPending = true;
+            return true;
+        }
         return Plan();
     }
 
@@ -121,6 +142,7 @@ public sealed class NavAgent : Behaviour
     {
         path.Clear();
         corner = 0;
+        replanPending = false;
     }
 
     /// <summary>Places the agent at once (no path, no velocity).</summary>
@@ -152,6 +174,8 @@ public sealed class NavAgent : Behaviour
         corner = 0;
         grid = null;
         body = null;
+        replanPending = false;
+        lastPlanTime = float.NegativeInfinity;
         velocity = Vector3.Zero;
     }
 
@@ -161,11 +185,16 @@ public sealed class NavAgent : Behaviour
         {
             return;
         }
+        if (replanPending && Time.time - lastPlanTime >= minRepathInterval)
+        {
+            Plan();
+        }
         var pos = transform.position;
         var desired = Vector3.Zero;
         if (hasPath && !isStopped)
         {
             desired = Steer(pos);
+            WatchProgress(pos, desired, dt);
         }
         if (avoidance && !isStopped)
         {
@@ -288,6 +317,25 @@ public sealed class NavAgent : Behaviour
         return new Vector3(v.X, 0f, v.Y);
     }
 
+    /// <summary>An agent that wants to move but has not got half a metre further in two seconds (pushed off its path,
+    /// wedged in a crowd) plans again from where it is.</summary>
+    private void WatchProgress(Vector3 pos, Vector3 desired, float dt)
+    {
+        if (desired == Vector3.Zero || Vector2.Distance(Flat(pos), Flat(progressMark)) > 0.5f)
+        {
+            progressMark = pos;
+            stuckTime = 0f;
+            return;
+        }
+        stuckTime += dt;
+        if (stuckTime > 2f)
+        {
+            progressMark = pos;
+            stuckTime = 0f;
+            Plan();
+        }
+    }
+
     /// <summary>Steps out of agents it overlaps: half the overlap, or all of it when the other one is stopped.</summary>
     private Vector3 Separate(Vector3 next)
     {
@@ -330,6 +378,8 @@ public sealed class NavAgent : Behaviour
 
     private bool Plan()
     {
+        replanPending = false;
+        lastPlanTime = Time.time;
         corner = 1;
         var g = Grid();
         if (g is null)

@@ -40,7 +40,7 @@ public sealed partial class NavGrid
     {
         path.Clear();
         var m = (byte)mask;
-        if (!SamplePosition(from, mask, 4f * cellSize, out var start))
+        if (!SamplePosition(from, mask, 8f * cellSize, out var start))
         {
             return false;
         }
@@ -183,7 +183,7 @@ public sealed partial class NavGrid
         return (dx + dz + (Diagonal - 2f) * Math.Min(dx, dz)) * 1.3f;
     }
 
-    /// <summary>String pulling: from each kept corner, skip ahead to the farthest point still in straight sight.</summary>
+    /// <summary>String pulling: from each kept corner, skip ahead to a far point still in straight sight.</summary>
     private void Smooth(List<Vector2> pts, byte m, List<Vector3> output)
     {
         output.Clear();
@@ -195,15 +195,38 @@ public sealed partial class NavGrid
         var anchor = 0;
         while (anchor < pts.Count - 1)
         {
-            var next = anchor + 1;
-            for (var k = pts.Count - 1; k > anchor + 1; k--)
+            // Gallop ahead while the points stay in sight, then narrow down between the last seen and the first hidden.
+            var seenUpTo = anchor + 1;
+            var step = 1;
+            var hidden = pts.Count;
+            while (true)
             {
-                if (LineOfSight(pts[anchor], pts[k], m))
+                var probe = Math.Min(seenUpTo + step, pts.Count - 1);
+                if (probe <= seenUpTo)
                 {
-                    next = k;
                     break;
                 }
+                if (!LineOfSight(pts[anchor], pts[probe], m))
+                {
+                    hidden = probe;
+                    break;
+                }
+                seenUpTo = probe;
+                step *= 2;
             }
+            while (hidden - seenUpTo > 1)
+            {
+                var mid = (seenUpTo + hidden) / 2;
+                if (LineOfSight(pts[anchor], pts[mid], m))
+                {
+                    seenUpTo = mid;
+                }
+                else
+                {
+                    hidden = mid;
+                }
+            }
+            var next = seenUpTo;
             output.Add(new Vector3(pts[next].X, height, pts[next].Y));
             anchor = next;
         }

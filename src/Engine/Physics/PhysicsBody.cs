@@ -52,6 +52,18 @@ internal sealed class PhysicsBody
 
     public int WatchedChildren;
 
+    public float MaxAngularSpeed = Rigidbody.DefaultMaxAngularVelocity;
+
+    /// <summary>The pose last written to the transform.</summary>
+    public Vector3 WrittenPosition;
+
+    public Quaternion WrittenRotation = Quaternion.Identity;
+
+    public bool WrittenThisPass;
+
+    /// <summary>Frame.PoseVersion before a frame's blended writes began.</summary>
+    public int PassVersion;
+
     public void Moved()
     {
         MoveStamp++;

@@ -138,6 +138,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         var clock = World.Clock;
         var alpha = Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0f, 1f);
+        if (StepCount == blendedStep && alpha == blendedAlpha)
+        {
+            return;
+        }
+        blendedStep = StepCount;
+        blendedAlpha = alpha;
+        var marked = false;
         foreach (var host in bodies)
         {
             if (!host.Interpolate)
@@ -153,10 +160,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             {
                 continue;
             }
+            if (!marked && host.Frame.childCount > 0)
+            {
+                // Bodies below may be moved by this write; remember where everything stood to tell game moves apart.
+                marked = true;
+                foreach (var h in bodies)
+                {
+                    h.PassVersion = h.Frame.PoseVersion;
+                }
+            }
             var pos = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
             var rot = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
             WritePose(host, pos, rot);
+            host.WrittenThisPass = true;
+            written.Add(host);
         }
+        if (!marked)
+        {
+            wroteParent = false;
+        }
+        RewriteMovedByAncestors(afterStep: false);
+        EndPass();
     }
 
     public override void SceneUnloading(Scene scene)
@@ -236,6 +260,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             Kinematic = rb.isKinematic,
             Interpolate = rb.interpolation == RigidbodyInterpolation.Interpolate,
             CenterOfMass = rb.centerOfMass,
+            MaxAngularSpeed = rb.maxAngularVelocity,
         };
         rb.Host = host;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -338,7 +363,20 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             host = null!;
         }
         shapeScratch.Clear();
-        c.BuildShapes(shapeScratch, frame, isStatic);
+        try
+        {
+            if (!float.IsFinite(scale.X + scale.Y + scale.Z) || !float.IsFinite(frame.Position.X + frame.Position.Y + frame.Position.Z))
+            {
+                throw new ArgumentException("its transform is not finite");
+            }
+            c.BuildShapes(shapeScratch, frame, isStatic);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // Degenerate geometry (zero or non-finite sizes, a flat hull): the collider stays registered without shapes.
+            Log.Error($"Collider {c.GetType().Name} on '{c.name}' has no usable shape: {e.Message}");
+            shapeScratch.Clear();
+        }
         c.SeenLayer = c.gameObject.layer;
         c.LastScale = scale;
         c.LastFrame = frame;
@@ -474,6 +512,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             var i = 0.4f * rb.mass * 0.25f;
             body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass);
         }
+    }
+
+    internal static Vector3 CapSpin(Vector3 w, float max)
+    {
+        var len = w.Length();
+        return len > max && len > 0f ? w * (max / len) : w;
     }
 
     internal static MotionAxes ToMotion(RigidbodyConstraints c)
@@ -889,8 +933,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         host.Driven = true;
     }
 
+    private readonly List<PhysicsBody> written = new();
+    private bool wroteParent;
+    private int blendedStep = -1;
+    private float blendedAlpha = -1f;
+
     private void SyncOut()
     {
+        written.Clear();
         foreach (var host in bodies)
         {
             var body = host.Body;
@@ -902,6 +952,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             JVector p = data.Position;
             JQuaternion q = data.Orientation;
             host.CheckMoved(p, q);
+            var w = data.AngularVelocity;
+            if (JVector.Dot(w, w) > host.MaxAngularSpeed * host.MaxAngularSpeed && !host.Kinematic)
+            {
+                data.AngularVelocity = CapSpin(w, host.MaxAngularSpeed);
+            }
             if (host.Kinematic)
             {
                 if (!host.Targeted)
@@ -932,7 +987,61 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 rb.CurrentRotation = rot;
             }
             WritePose(host, pos, rot);
+            host.WrittenThisPass = true;
+            written.Add(host);
         }
+        RewriteMovedByAncestors(afterStep: true);
+        EndPass();
+    }
+
+    /// <summary>Writing a body's transform also moves the transforms below it. A dynamic body down there keeps its own
+    /// pose: put it back (a few rounds cover nested bodies). After a frame's blended writes, bodies that game code
+    /// moved in the callbacks are left alone for the next step to pick up.</summary>
+    private void RewriteMovedByAncestors(bool afterStep)
+    {
+        if (!wroteParent)
+        {
+            return;
+        }
+        wroteParent = false;
+        for (var round = 0; round < 4; round++)
+        {
+            var again = false;
+            foreach (var host in bodies)
+            {
+                if (host.Kinematic || host.Frame.PoseVersion == host.SeenVersion)
+                {
+                    continue;
+                }
+                if (!afterStep && !host.WrittenThisPass && host.Frame.PoseVersion == host.PassVersion)
+                {
+                    continue;
+                }
+                if (host.WrittenThisPass)
+                {
+                    WritePose(host, host.WrittenPosition, host.WrittenRotation);
+                }
+                else
+                {
+                    Quaternion rot = host.Body.Orientation;
+                    WritePose(host, (Vector3)host.Body.Position - Vector3.Transform(host.CenterOfMass, rot), rot);
+                }
+                again = true;
+            }
+            if (!again)
+            {
+                break;
+            }
+        }
+    }
+
+    private void EndPass()
+    {
+        foreach (var h in written)
+        {
+            h.WrittenThisPass = false;
+        }
+        written.Clear();
     }
 
     private void WritePose(PhysicsBody host, Vector3 pos, Quaternion rot)
@@ -947,6 +1056,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             t.SetPositionAndRotation(pos, rot);
         }
         host.SeenVersion = t.PoseVersion;
+        host.WrittenPosition = pos;
+        host.WrittenRotation = rot;
+        if (t.childCount > 0)
+        {
+            wroteParent = true;
+        }
         SeeChildren(host);
     }
 

@@ -100,7 +100,8 @@ public static class MeshShapes
         var half = stretch / 2;
         void Face(int a, int c, int d)
         {
-            if (verts[a] == verts[c] || verts[c] == verts[d] || verts[a] == verts[d])
+            // The pole rows collapse to a point: those triangles have no area.
+            if (Vector3.Cross(verts[c] - verts[a], verts[d] - verts[a]).LengthSquared() < 1e-10f)
             {
                 return;
             }

@@ -43,6 +43,7 @@ public sealed class ParticleSystem : Renderer
     private float emitDebt;
     private bool playing;
     private bool paused;
+    private bool autoPlayPending;
     private System.Random rng = new(Environment.TickCount);
 
     public ParticleSystem()
@@ -115,10 +116,8 @@ public sealed class ParticleSystem : Renderer
     internal override void EngineEnable()
     {
         base.EngineEnable();
-        if (playOnAwake && !playing)
-        {
-            Play();
-        }
+        // Decided at the first simulated frame, so code that adds the system can still turn playOnAwake off.
+        autoPlayPending = true;
     }
 
     internal override void EngineDisable()
@@ -137,11 +136,13 @@ public sealed class ParticleSystem : Renderer
         paused = false;
         emitDebt = 0;
         time = 0;
+        autoPlayPending = false;
         rng = new System.Random(Environment.TickCount ^ GetInstanceID());
     }
 
     public void Play()
     {
+        autoPlayPending = false;
         if (paused)
         {
             paused = false;
@@ -158,6 +159,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        autoPlayPending = false;
         playing = false;
         paused = false;
         if (clear)
@@ -259,6 +261,14 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Advances the particles by <paramref name="dt"/> seconds of game time (the world calls this each frame).</summary>
     public void Simulate(float dt)
     {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (playOnAwake && !playing)
+            {
+                Play();
+            }
+        }
         if (paused || dt <= 0f)
         {
             return;

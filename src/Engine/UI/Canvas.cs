@@ -89,6 +89,12 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        RegistrationOrder = 0;
+    }
+
     public override void OnEnable() => EventSystem.Of(gameObject.World).Register(this);
 
     public override void OnDisable() => EventSystem.Of(gameObject.World).Unregister(this);

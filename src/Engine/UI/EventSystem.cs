@@ -45,7 +45,12 @@ public sealed class EventSystem : EngineSystem
     {
         if (!canvases.Contains(c))
         {
-            c.RegistrationOrder = ++registrations;
+            // The first registration fixes the order among equal sort orders, so switching a canvas off and on
+            // does not lift it above its peers.
+            if (c.RegistrationOrder == 0)
+            {
+                c.RegistrationOrder = ++registrations;
+            }
             canvases.Add(c);
         }
     }

@@ -25,6 +25,18 @@ public sealed class FontCoverage
     /// <exception cref="InvalidDataException">Not a single-font TrueType/OpenType file, or no usable cmap.</exception>
     public static FontCoverage Parse(ReadOnlySpan<byte> font)
     {
+        try
+        {
+            return ParseTables(font);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new InvalidDataException("The font file is cut short.");
+        }
+    }
+
+    private static FontCoverage ParseTables(ReadOnlySpan<byte> font)
+    {
         if (font.Length < 12)
         {
             throw new InvalidDataException("Font file too short.");

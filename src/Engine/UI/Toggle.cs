@@ -77,5 +77,12 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public override void Start() => ShowGraphic();
 
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        // Copies made by Instantiate join their group here.
+        toggleGroup?.RegisterToggle(this);
+    }
+
     public override void OnDestroy() => toggleGroup?.UnregisterToggle(this);
 }

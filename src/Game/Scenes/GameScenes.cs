@@ -8,10 +8,13 @@ namespace MechaCity.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the program opens on.</summary>
-    public const string FirstScene = GameHost.EmptySceneName;
+    public const string FirstScene = Menu.MenuPlaceholderScene.Name;
 
     public static void Register(SceneRegistry scenes)
     {
+        scenes.Register(Menu.MenuPlaceholderScene.Name, Menu.MenuPlaceholderScene.BuildIndex, Menu.MenuPlaceholderScene.Build);
+        scenes.Register(Menu.MenuPlaceholderScene.AltName, Menu.MenuPlaceholderScene.BuildIndex, Menu.MenuPlaceholderScene.Build);
+        scenes.Register(GamePlay.GamePlayScene.Name, GamePlay.GamePlayScene.BuildIndex, GamePlay.GamePlayScene.Build);
         Sandbox.SandboxScene.Register(scenes);
     }
 

@@ -22,7 +22,12 @@ public sealed class PublisherOptions
             switch (args[i])
             {
                 case "--ads":
-                    o.Ads = string.Equals(args[++i], "instant", StringComparison.OrdinalIgnoreCase) ? AdsMode.Instant : AdsMode.Overlay;
+                    var mode = args[++i];
+                    if (!Enum.TryParse<AdsMode>(mode, true, out var parsed))
+                    {
+                        Engine.Log.Warning($"--ads {mode}: unknown, the ads show as overlays (modes: instant, overlay)");
+                    }
+                    o.Ads = parsed;
                     break;
                 case "--native":
                     o.Native.Add(args[++i]);

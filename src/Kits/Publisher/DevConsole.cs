@@ -53,6 +53,12 @@ public sealed class DevConsole : Behaviour
     {
         logListener = (level, line) =>
         {
+            if (!Liveness.InCurrentWorld(this))
+            {
+                // Left behind by a finished run (tests make many worlds).
+                Log.Written -= logListener;
+                return;
+            }
             if (level != LogLevel.Info && (IsOpen || submitting))
             {
                 Append(line);

@@ -9,7 +9,7 @@ public sealed class InstantNativeAds : INativeAds
     {
         if (request.Kind != AdRequestKind.RewardedVideo)
         {
-            Log.Info($"ads: {request.Kind} {string.Join(" ", request.Args)}");
+            Log.Info(request.Kind == AdRequestKind.Init ? $"ads: set up for {request.Platform}" : $"ads: {request.Kind} (not shown with --ads instant)");
             return;
         }
         if (Application.internetReachability == NetworkReachability.NotReachable)

@@ -44,6 +44,8 @@ public sealed class BoatController : Vehicle
     /// <summary>Share of float points under water (0..1).</summary>
     public float immersion { get; private set; }
 
+    public override float topSpeedKmh => speed;
+
     public override void Update() => ReadPlayerInput();
 
     public override void OnTriggerEnter(Collider other)

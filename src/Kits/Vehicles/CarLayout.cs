@@ -33,7 +33,7 @@ public sealed class CarLayout
     public Vector3 centerOfMass = new(0f, 0.45f, 0f);
 
     public float engineTorque = 8000f;
-    public float finalDrive = 0.3f;
+    public float finalDrive = 0.4f;
     public float brakeTorque = 16000f;
     public float speed = 220f;
     public float maxSteerAngle = 35f;
@@ -53,7 +53,7 @@ public sealed class CarLayout
         suspension = 0.5f,
         restCompression = 0.2f,
         frontDrive = true,
-        finalDrive = 0.8f,
+        finalDrive = 1.1f,
         bodyCenter = new Vector3(0f, 1.75f, 0f),
         bodySize = new Vector3(2.1f, 1.0f, 4.1f),
         centerOfMass = new Vector3(0f, 0.9f, 0f),
@@ -81,7 +81,7 @@ public sealed class CarLayout
         bodySize = new Vector3(1.0f, 0.45f, 4.6f),
         centerOfMass = new Vector3(0f, 0.4f, 0f),
         engineTorque = 6500f,
-        finalDrive = 0.35f,
+        finalDrive = 0.45f,
         brakeTorque = 14000f,
         speed = 300f,
         downforce = 3f,

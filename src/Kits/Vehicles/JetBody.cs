@@ -33,6 +33,8 @@ public sealed class JetBody : Vehicle
     private float bank;
     private float pitch;
 
+    public override float topSpeedKmh => speed;
+
     public override void Update()
     {
         ReadPlayerInput();

@@ -29,6 +29,9 @@ public abstract class Vehicle : Behaviour
 
     public Rigidbody? rigid => body;
 
+    /// <summary>Top speed in km/h, for speedometers and the camera's widening view.</summary>
+    public virtual float topSpeedKmh => 200f;
+
     /// <summary>Speed over ground in km/h.</summary>
     public float speedKmh => body != null ? body.velocity.Length() * 3.6f : 0f;
 

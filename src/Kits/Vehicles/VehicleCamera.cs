@@ -11,8 +11,8 @@ public sealed class VehicleCamera : Behaviour
     private float yaw;
     private bool placed;
 
-    /// <summary>The car followed.</summary>
-    public CarController? playerCar;
+    /// <summary>The car (or any player vehicle) followed.</summary>
+    public Vehicle? playerCar;
 
     /// <summary>Field of view at a standstill, in degrees.</summary>
     public float minimumFOV = 50f;
@@ -32,7 +32,7 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>How quickly the camera swings round behind the car (per second).</summary>
     public float rotationDamping = 3f;
 
-    public void SetTarget(CarController? car)
+    public void SetTarget(Vehicle? car)
     {
         playerCar = car;
         placed = false;
@@ -67,7 +67,7 @@ public sealed class VehicleCamera : Behaviour
         var cam = GetComponent<Camera>();
         if (cam != null)
         {
-            var top = MathF.Max(car.speed, 1f);
+            var top = MathF.Max(car.topSpeedKmh, 1f);
             cam.fieldOfView = Mathx.Lerp(minimumFOV, maximumFOV, car.speedKmh / top);
         }
     }

@@ -147,7 +147,7 @@ public static class VehicleFactory
     }
 
     /// <summary>A chase camera following <paramref name="car"/>.</summary>
-    public static VehicleCamera ChaseCamera(CarController? car, string name = "VehicleCamera")
+    public static VehicleCamera ChaseCamera(Vehicle? car, string name = "VehicleCamera")
     {
         var go = new GameObject(name);
         var cam = go.AddComponent<Camera>();

@@ -67,6 +67,14 @@ public sealed class VehicleSceneManager : Behaviour
         }
     }
 
+    /// <summary>Makes <paramref name="v"/> the vehicle the player drives now (it becomes a player vehicle).</summary>
+    public void MakeActive(Vehicle v)
+    {
+        v.isPlayerVehicle = true;
+        playerVehicles.Remove(v);
+        playerVehicles.Add(v);
+    }
+
     internal static void Register(Vehicle v)
     {
         var m = instance;

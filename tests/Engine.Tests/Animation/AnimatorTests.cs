@@ -176,6 +176,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ClipKeyingTheObjectItself_FliesIt_FasterWithSpeed()
+    {
+        var plane = new GameObject("Airplane");
+        var c = new AnimatorController();
+        c.AddState("Flight", new AnimationClip("Flight", 10f) { interpolation = KeyInterpolation.Linear }
+            .KeyPosition(".", 0f, new Vector3(0, 300, 0))
+            .KeyPosition(".", 10f, new Vector3(0, 300, 100)));
+        var anim = plane.AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        host.Advance(2f);
+        Assert.Equal(20f, plane.transform.position.Z, 0.5f);
+
+        anim.speed = 2.5f;
+        host.Advance(2f);
+
+        Assert.Equal(70f, plane.transform.position.Z, 0.5f);
+        Assert.Equal(300f, plane.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void ExitTransition_ReturnsToIdle_AfterTheClipEnds()
     {
         var (anim, _, _) = Figure();
@@ -186,6 +206,28 @@ public sealed class AnimatorTests : IDisposable
         host.Advance(0.3f);
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.False(anim.IsTriggerSet("JumpAttack"));
+    }
+
+    [Fact]
+    public void Crossfade_BlendsIntoTheNextPose_OverItsDuration()
+    {
+        var (anim, arm, _) = Figure(c =>
+        {
+            c.AddBool("Raise");
+            var raised = c.AddState("Raised", new AnimationClip("Raised", 1f, true).KeyEuler("Arm", 0f, 90, 0, 0));
+            c.FindState("Idle")!.AddTransition(raised).When("Raise").WithDuration(0.4f);
+        });
+        host.Step();
+
+        anim.SetBool("Raise", true);
+        host.Step();
+        Assert.True(anim.IsInTransition(0));
+        host.Advance(0.2f);
+        Assert.InRange(ArmAngle(arm), 40f, 60f);
+        host.Advance(0.3f);
+
+        Assert.False(anim.IsInTransition(0));
+        Assert.Equal(90f, ArmAngle(arm), 0.5f);
     }
 
     [Fact]
@@ -204,6 +246,29 @@ public sealed class AnimatorTests : IDisposable
         host.Advance(1f);
 
         Assert.Equal(2, hits.Count);
+    }
+
+    [Fact]
+    public void Copies_OfAnAnimatedTemplate_AnimateTheirOwnParts_AndHearTheirOwnEvents()
+    {
+        var template = GameObject.CreateTemplate("Enemy");
+        new GameObject("Arm").transform.SetParent(template.transform, false);
+        template.AddComponent<HitCounter>();
+        var c = new AnimatorController();
+        c.AddState("Swing", new AnimationClip("Swing", 1f) { interpolation = KeyInterpolation.Linear }
+            .KeyEuler("Arm", 0f, 0, 0, 0).KeyEuler("Arm", 1f, 90, 0, 0).AddEvent(0.5f, nameof(HitCounter.OnHit)));
+        template.AddComponent<Animator>().runtimeAnimatorController = c;
+
+        var first = EngineObject.Instantiate(template);
+        host.Advance(0.6f);
+        var second = EngineObject.Instantiate(template);
+        host.Advance(0.2f);
+
+        Assert.InRange(ArmAngle(first.transform.Find("Arm")!), 70f, 80f);
+        Assert.InRange(ArmAngle(second.transform.Find("Arm")!), 10f, 25f);
+        Assert.Equal(0f, ArmAngle(template.transform.Find("Arm")!));
+        Assert.Equal(1, first.GetComponent<HitCounter>()!.Count);
+        Assert.Equal(0, second.GetComponent<HitCounter>()!.Count);
     }
 
     [Theory]

@@ -32,6 +32,27 @@ public class SyncTests
         Assert.True(Math.Abs(rb.position.X - xs[^1]) <= 0.2f + 1e-4f, "the drawn pose trails the body by at most one step");
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void DynamicBodyUnderAMovingDynamicBody_KeepsItsOwnPose(RigidbodyInterpolation mode)
+    {
+        using var host = Hosts.Empty();
+        host.FrameTime = 0.01f;
+        var car = Make.Ball("car", Vector3.Zero, gravity: false);
+        car.Body().interpolation = mode;
+        var part = Make.Ball("part", new Vector3(0, 3, 0), gravity: false);
+        part.transform.SetParent(car.transform, true);
+        host.Step(2);
+
+        car.Body().velocity = new Vector3(5, 0, 0);
+        host.Step(50);
+
+        Assert.True(car.transform.position.X > 2f);
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), part.transform.position) < 1e-3f, $"part moved to {part.transform.position}");
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), part.Body().position) < 1e-3f);
+    }
+
     [Fact]
     public void TeleportingAnInterpolatedBody_Sticks()
     {
@@ -79,6 +100,27 @@ public class SyncTests
         Assert.Equal(1, physics.ColliderCount);
         Assert.Equal(1, physics.BodyCount);
         Assert.Empty(MechaCity.Engine.Physics.OverlapSphere(new Vector3(0, -10, 0), 2f));
+    }
+
+    [Fact]
+    public void SleepingKinematicBody_WakesAndFollowsItsTransform()
+    {
+        using var host = Hosts.Empty();
+        var lift = Make.Box("lift", Vector3.Zero, Vector3.One);
+        var rb = lift.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        host.Step(120);
+        Assert.True(rb.IsSleeping());
+
+        for (var i = 0; i < 10; i++)
+        {
+            lift.transform.position += new Vector3(0, 0.1f, 0);
+            host.Step();
+        }
+
+        Assert.Equal(1f, rb.position.Y, 3);
+        Assert.True(MechaCity.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(1.5f, hit.point.Y, 3);
     }
 
     [Fact]

@@ -121,3 +121,38 @@ public class ControlTests
         Assert.Equal(new[] { "robXo", "robXo" }, ended);
     }
 }
+
+public class ControlCopyTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int hits;
+
+        public void Hit() => hits++;
+    }
+
+    [Fact]
+    public void Copied_button_calls_the_copy_of_its_listener_and_keeps_its_own_list()
+    {
+        Button? original = null;
+        using var ui = new UiHost(() =>
+        {
+            var c = UiBuilder.Canvas("Canvas");
+            original = UiBuilder.Button(c.transform, "Buy", "Buy").At(new Vector2(0.5f, 0.5f), new Vector2(200, 80), new Vector2(-200, 0));
+            var counter = original.gameObject.AddComponent<Counter>();
+            original.onClick.AddListener(counter.Hit);
+        });
+        var copy = EngineObject.Instantiate(original!.gameObject, original.transform.parent!, false).GetComponent<Button>()!;
+        copy.name = "BuyCopy";
+        copy.Rect().anchoredPosition = new Vector2(200, 0);
+        var extra = 0;
+        copy.onClick.AddListener(() => extra++);
+
+        Assert.True(ui.Host.Click("BuyCopy"));
+
+        Assert.Equal(1, copy.GetComponent<Counter>()!.hits);
+        Assert.Equal(0, original.GetComponent<Counter>()!.hits);
+        Assert.Equal(1, extra);
+        Assert.Equal(1, original.onClick.listenerCount);
+    }
+}

@@ -111,10 +111,20 @@ public class PointerTests
     private static Button Overlapping(Transform parent, string name, Vector2 offset) =>
         UiBuilder.Button(parent, name, name).At(new Vector2(0.5f, 0.5f), new Vector2(200, 100), offset);
 
+    private sealed class ReenableOnStart : Behaviour
+    {
+        public override void Start()
+        {
+            gameObject.SetActive(false);
+            gameObject.SetActive(true);
+        }
+    }
+
     public enum Cover
     {
         LaterSibling,
         HigherCanvas,
+        CanvasSwitchedOffAndOn,
         GroupPassesThrough,
         GroupLocked,
         NotInteractable,
@@ -124,6 +134,7 @@ public class PointerTests
     [Theory]
     [InlineData(Cover.LaterSibling, "Top")]
     [InlineData(Cover.HigherCanvas, "Top")]
+    [InlineData(Cover.CanvasSwitchedOffAndOn, "Top")]
     [InlineData(Cover.GroupPassesThrough, "Bottom")]
     [InlineData(Cover.GroupLocked, "")]
     [InlineData(Cover.NotInteractable, "")]
@@ -137,6 +148,15 @@ public class PointerTests
                 // Made first, so only its sort order lifts it.
                 Overlapping(UiBuilder.Canvas("Front", sortingOrder: 5).transform, "Top", new Vector2(50, 0));
                 Overlapping(UiBuilder.Canvas("Back", sortingOrder: 0).transform, "Bottom", Vector2.Zero);
+                return;
+            }
+            if (cover == Cover.CanvasSwitchedOffAndOn)
+            {
+                // Equal sort orders: the later canvas is on top, and stays there when the earlier one is re-enabled.
+                var back = UiBuilder.Canvas("Back");
+                Overlapping(back.transform, "Bottom", Vector2.Zero);
+                Overlapping(UiBuilder.Canvas("Front").transform, "Top", new Vector2(50, 0));
+                back.gameObject.AddComponent<ReenableOnStart>();
                 return;
             }
             var c = UiBuilder.Canvas("Canvas");

@@ -87,3 +87,25 @@ public sealed class OverlayAndConsoleTests
         public void SetShowAttackBtn(string text) => got.Add("SetShowAttackBtn " + text);
     }
 }
+
+public sealed class AntiaddictionComponentTests
+{
+    [Fact]
+    public void LoadingPanelAndLog_ShowAndHideOnRequest_AndTheLogShowsRecentLines()
+    {
+        using var p = new PublisherHost(new FakeAdBridge());
+        var layer = GameEntry.Antiaddiction;
+        Assert.False(layer.LoadingPanelVisible || layer.CanvasLogVisible);
+
+        layer.ShowLoadingPanel(true);
+        layer.CanvasLogEnable(true);
+        Log.Info("first line");
+        Log.Warning("second line");
+        Assert.True(layer.LoadingPanelVisible && layer.CanvasLogVisible);
+        Assert.EndsWith("first line\nsecond line", p.Host.FindAny(AntiaddictionComponent.CanvasLogName)!.GetComponent<Text>()!.text);
+
+        layer.ShowLoadingPanel(false);
+        layer.CanvasLogEnable(false);
+        Assert.False(layer.LoadingPanelVisible || layer.CanvasLogVisible);
+    }
+}

@@ -23,12 +23,12 @@ public static class SandboxHud
         var root = canvas.transform;
 
         var top = UiBuilder.Image(root, "ModeBar", new Color(0.06f, 0.08f, 0.12f, 0.62f), 18).At(new Vector2(0.5f, 1f), new Vector2(460, 54), new Vector2(0, -14));
-        var mode = UiBuilder.Text(top.transform, "ModeText", ModeLine, 30, Color.white);
+        var mode = UiBuilder.Text(top.transform, "ModeText", ModeLine, 32, Color.white);
         mode.bold = true;
         mode.shadowColor = new Color(0, 0, 0, 0.6f);
 
         Bar(root, "Health", "生命", new Color(0.92f, 0.22f, 0.22f), 0.72f, -22);
-        Bar(root, "Energy", "能量", new Color(0.25f, 0.7f, 1f), 0.45f, -62);
+        Bar(root, "Energy", "能量", new Color(0.25f, 0.7f, 1f), 0.5f, -62);
 
         var mapFrame = UiBuilder.Image(root, "MinimapFrame", new Color(1f, 1f, 1f, 0.92f), 10).At(new Vector2(1f, 1f), new Vector2(212, 212), new Vector2(-16, -16));
         var map = UiBuilder.RawImage(mapFrame.transform, "Minimap", minimap);
@@ -53,8 +53,9 @@ public static class SandboxHud
         slider.wholeNumbers = true;
 
         // On-screen controls: a joystick ring on the left, fire buttons on the right.
-        var stick = UiBuilder.Image(root, "Joystick", new Color(1f, 1f, 1f, 0.18f), 90).At(new Vector2(0f, 0f), new Vector2(180, 180), new Vector2(40, 30));
-        UiBuilder.Image(stick.transform, "Knob", new Color(1f, 1f, 1f, 0.55f), 40).At(new Vector2(0.5f, 0.5f), new Vector2(80, 80), Vector2.Zero);
+        var rim = UiBuilder.Image(root, "Joystick", new Color(1f, 1f, 1f, 0.55f), 92).At(new Vector2(0f, 0f), new Vector2(184, 184), new Vector2(38, 28));
+        UiBuilder.Image(rim.transform, "Pad", new Color(0.1f, 0.12f, 0.16f, 0.45f), 88).Fill(4, 4, 4, 4);
+        UiBuilder.Image(rim.transform, "Knob", new Color(1f, 1f, 1f, 0.75f), 42).At(new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero);
         var fire = UiBuilder.Image(root, "FireButton", new Color(0.96f, 0.6f, 0.12f, 0.95f), 55).At(new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(-40, 40));
         UiBuilder.Text(fire.transform, "FireText", "开火", 26, Color.white).bold = true;
         var jump = UiBuilder.Image(root, "JumpButton", new Color(0.96f, 0.6f, 0.12f, 0.85f), 38).At(new Vector2(1f, 0f), new Vector2(76, 76), new Vector2(-170, 30));

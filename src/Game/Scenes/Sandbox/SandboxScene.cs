@@ -64,11 +64,12 @@ public static class SandboxScene
 
         var hero = MechFigure.Build(null, new Vector3(0.5f, 0, 12f), MechFigure.Paint.Hero, "Hero");
         hero.AddComponent<SandboxIdle>();
-        var enemy = MechFigure.Build(null, new Vector3(-2.5f, 0, 34f), MechFigure.Paint.Enemy, "Enemy Mech");
-        enemy.transform.rotation = Quat.Euler(0, 160, 0);
+        var enemy = MechFigure.Build(null, new Vector3(2.5f, 0, 36f), MechFigure.Paint.Enemy, "Enemy Mech");
+        enemy.transform.rotation = Quat.Euler(0, 200, 0);
         enemy.AddComponent<SandboxIdle>().phase = 1.3f;
 
         BuildEffects(hero, enemy);
+        BuildShelterAndDrone();
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -77,6 +78,11 @@ public static class SandboxScene
         camera.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
         cam.transform.position = new Vector3(0.5f, 5.2f, 3.5f);
         cam.transform.LookAt(new Vector3(0, 3.2f, 24f));
+        cam.AddComponent<BlurEffect>().enabled = false;
+        cam.AddComponent<RadialBlurEffect>().enabled = false;
+        cam.AddComponent<UnderwaterEffect>().enabled = false;
+        cam.AddComponent<FogEffect>().enabled = false;
+        cam.AddComponent<SandboxEffectKeys>();
 
         var minimap = BuildMinimap(hero.transform.position);
         SandboxHud.Build(minimap);
@@ -92,6 +98,7 @@ public static class SandboxScene
             {
                 continue;
             }
+            var canvasesBefore = new HashSet<Canvas>(EngineObject.FindObjectsOfType<Canvas>(true));
             try
             {
                 demo.Build(scene, demo.Origin);
@@ -99,6 +106,17 @@ public static class SandboxScene
             catch (Exception e)
             {
                 Log.Error($"sandbox demo {demo.Name} failed to build: {e}");
+            }
+            if (only is null)
+            {
+                // On the shared street every demo's screen panels would pile up over the HUD; they show in the demo's own scene.
+                foreach (var c in EngineObject.FindObjectsOfType<Canvas>(true))
+                {
+                    if (!canvasesBefore.Contains(c) && c.transform.parent is null)
+                    {
+                        c.gameObject.SetActive(false);
+                    }
+                }
             }
             if (only is not null)
             {
@@ -147,27 +165,27 @@ public static class SandboxScene
         fl.emissionRate = 30;
         fl.startLifetime = 0.35f;
         fl.startSpeed = 0.6f;
-        fl.startSize = 2.6f;
+        fl.startSize = 3.4f;
         fl.startColor = new Color(1f, 0.85f, 0.45f, 0.8f);
         fl.colorOverLifetime = Gradient.Fade(Color.white, new Color(1f, 0.5f, 0.2f, 0f));
 
         var smoke = new GameObject("Smoke");
-        smoke.transform.position = new Vector3(-4.5f, 0.5f, 46f);
+        smoke.transform.position = new Vector3(-3.5f, 0.8f, 30f);
         smoke.transform.rotation = Quat.Euler(-90, 0, 0);
         var sm = smoke.AddComponent<ParticleSystem>();
-        sm.emissionRate = 16;
-        sm.startLifetime = 4.5f;
-        sm.startSpeed = 2.2f;
-        sm.startSize = 2.6f;
+        sm.emissionRate = 22;
+        sm.startLifetime = 5f;
+        sm.startSpeed = 2.6f;
+        sm.startSize = 3.2f;
         sm.shapeAngle = 12f;
         sm.shapeRadius = 0.8f;
-        sm.startColor = new Color(0.22f, 0.22f, 0.24f, 0.75f);
+        sm.startColor = new Color(0.16f, 0.16f, 0.18f, 0.85f);
         sm.colorOverLifetime = Gradient.Fade(Color.white, new Color(0.7f, 0.7f, 0.72f, 0f));
         sm.sizeOverLifetime = new Vector2(0.7f, 2.4f);
         sm.drag = 0.2f;
 
         var fire = new GameObject("Fire");
-        fire.transform.position = new Vector3(-4.5f, 0.3f, 46f);
+        fire.transform.position = new Vector3(-3.5f, 0.9f, 30f);
         fire.transform.rotation = Quat.Euler(-90, 0, 0);
         var fi = fire.AddComponent<ParticleSystem>();
         fi.sharedMaterial = ParticleSystem.AdditiveMaterial;
@@ -180,7 +198,56 @@ public static class SandboxScene
         fi.startColor = new Color(1f, 0.55f, 0.15f, 0.7f);
         fi.colorOverLifetime = Gradient.Fade(Color.white, new Color(1f, 0.2f, 0.05f, 0f));
         fi.sizeOverLifetime = new Vector2(1f, 0.4f);
-        CityBlocks.Car(null, new Vector3(-4.5f, 0, 46f), 30, new Color(0.25f, 0.22f, 0.2f)).name = "Burnt Car";
+        CityBlocks.Car(null, new Vector3(-3.5f, 0, 30f), 30, new Color(0.25f, 0.22f, 0.2f)).name = "Burnt Car";
+    }
+
+    // A glass bus shelter (transparent panels) and a drone leaving a trail.
+    private static void BuildShelterAndDrone()
+    {
+        var shelter = new GameObject("Bus Shelter");
+        shelter.transform.position = new Vector3(8.2f, 0.18f, 22f);
+        var metal = Primitives.SharedColor(new Color(0.25f, 0.27f, 0.3f));
+        var glass = new Material("Shelter Glass") { color = new Color(0.55f, 0.8f, 1f, 0.35f), transparent = true };
+        void Part(string name, Vector3 pos, Vector3 size, Material mat)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(shelter.transform, false);
+            go.transform.localPosition = pos;
+            go.transform.localScale = size;
+            go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(PrimitiveType.Cube);
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            r.castShadows = !mat.transparent;
+        }
+        foreach (var z in new[] { -2.4f, 2.4f })
+        {
+            Part("Post", new Vector3(-0.6f, 1.3f, z), new Vector3(0.12f, 2.6f, 0.12f), metal);
+            Part("Post", new Vector3(0.9f, 1.3f, z), new Vector3(0.12f, 2.6f, 0.12f), metal);
+        }
+        Part("Roof", new Vector3(0.15f, 2.65f, 0), new Vector3(1.9f, 0.12f, 5.2f), metal);
+        Part("Bench", new Vector3(0.6f, 0.45f, 0), new Vector3(0.5f, 0.1f, 3.6f), metal);
+        Part("Back Glass", new Vector3(0.95f, 1.35f, 0), new Vector3(0.04f, 2.3f, 4.7f), glass);
+        Part("Side Glass", new Vector3(0.15f, 1.35f, -2.4f), new Vector3(1.5f, 2.3f, 0.04f), glass);
+        Part("Side Glass", new Vector3(0.15f, 1.35f, 2.4f), new Vector3(1.5f, 2.3f, 0.04f), glass);
+
+        var drone = new GameObject("Drone");
+        var body = Primitives.SharedColor(new Color(0.9f, 0.9f, 0.95f));
+        foreach (var (pos, size) in new[] { (Vector3.Zero, new Vector3(0.7f, 0.18f, 0.7f)), (new Vector3(0, 0.12f, 0), new Vector3(0.3f, 0.12f, 0.3f)) })
+        {
+            var go = new GameObject("Body");
+            go.transform.SetParent(drone.transform, false);
+            go.transform.localPosition = pos;
+            go.transform.localScale = size;
+            go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(PrimitiveType.Cube);
+            go.AddComponent<MeshRenderer>().sharedMaterial = body;
+        }
+        drone.AddComponent<SandboxDrone>().centre = new Vector3(-1.5f, 6.5f, 20f);
+        var trail = drone.AddComponent<TrailRenderer>();
+        trail.time = 0.9f;
+        trail.startWidth = 0.35f;
+        trail.startColor = new Color(0.3f, 0.9f, 1f, 0.9f);
+        trail.endColor = new Color(0.3f, 0.5f, 1f, 0f);
+        trail.sharedMaterial = new Material("Drone Trail") { transparent = true, blend = BlendMode.Additive, unlit = true };
     }
 
     /// <summary>The map view: straight down over the street into a texture the HUD shows; redrawn every few frames.</summary>

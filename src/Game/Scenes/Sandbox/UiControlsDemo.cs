@@ -30,12 +30,17 @@ public sealed class UiControlsDemo : ISandboxDemo
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.7f;
-        var dial = UiBuilder.Image(panel.transform, "CooldownDial", new Color(0.3f, 0.75f, 1f), 0)
+        bar.outlineColor = new Color(1, 1, 1, 0.9f);
+        var dial = UiBuilder.Image(panel.transform, "CooldownDial", new Color(0.3f, 0.75f, 1f), 55)
             .At(new Vector2(0f, 1f), new Vector2(110, 110), new Vector2(40, -150));
         dial.type = ImageType.Filled;
         dial.fillMethod = FillMethod.Radial360;
         dial.fillOrigin = FillOrigin.Radial360Top;
         dial.fillAmount = 0.6f;
+        var ring = UiBuilder.Image(dial.transform, "CooldownRing", Color.clear, 55).Fill(-6, -6, -6, -6);
+        ring.outlineColor = new Color(1, 0.8f, 0.3f);
+        ring.outlineWidth = 4;
+        ring.raycastTarget = false;
         var dialText = UiBuilder.Text(dial.transform, "CooldownText", "60%", 30, Color.white);
         dialText.shadowColor = new Color(0, 0, 0, 0.7f);
 
@@ -67,7 +72,17 @@ public sealed class UiControlsDemo : ISandboxDemo
         var greet = UiBuilder.Text(panel.transform, "Greeting", "", 24, new Color(0.8f, 0.9f, 1f))
             .At(new Vector2(0.5f, 0f), new Vector2(480, 36), new Vector2(0, 98));
         var ok = UiBuilder.Button(panel.transform, "GreetButton", "OK").At(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 30));
-        ok.onClick.AddListener(() => greet.text = $"你好, {field.text}!");
+        var hum = panel.gameObject.AddComponent<AudioSource>();
+        hum.clip = AudioSynth.EngineLoop("hum", 55, 1f, 0.2f);
+        hum.loop = true;
+        hum.volume = 0.3f;
+        var chime = AudioSynth.Arpeggio("chime", new[] { 660f, 880f, 1320f }, 0.09f);
+        slider.onValueChanged.AddListener(v => hum.pitch = 0.6f + v / 100f);
+        ok.onClick.AddListener(() =>
+        {
+            greet.text = $"你好, {field.text}!";
+            hum.PlayOneShot(chime);
+        });
         UiBuilder.Button(panel.transform, "DisabledButton", "Locked", new Color(0.5f, 0.5f, 0.55f))
             .At(new Vector2(1f, 0f), new Vector2(120, 60), new Vector2(-20, 30)).interactable = false;
         field.ActivateInputFieldLater();

@@ -1,0 +1,187 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Game.Activities;
+using MechaCity.Game.Level;
+using MechaCity.Game.Powers;
+using MechaCity.Kits.Character;
+using MechaCity.Kits.Traffic;
+using MechaCity.Kits.Vehicles;
+using MechaCity.Kits.Weapons;
+
+namespace MechaCity.Game.Scenes.GamePlay;
+
+/// <summary>Builds the gameplay scene: the district, the hero's forms, cameras, HUD and panels, traffic and the intro.</summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlayBackUp";
+    public const int BuildIndex = 2;
+
+    /// <summary>Points needed to win each level; the first falls to a handful of kills.</summary>
+    public static readonly int[] PointsToScore = { 1500, 3000, 4500, 6000, 8000, 10000, 12500, 15000, 18000, 21000 };
+
+    /// <summary>On the second north-south road, between the first two cross streets.</summary>
+    public static readonly Vector3 Spawn = new(56f, 0.2f, 14f);
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.9f);
+        RenderSettings.fogDensity = 0.006f;
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
+        RenderSettings.shadowDistance = 80f;
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quat.Euler(55f, 215f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.95f, 0.86f);
+        light.intensity = 1.05f;
+        light.shadowStrength = 0.6f;
+
+        var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
+        CityDistrict.Build(grid, 7);
+
+        var managerObject = new GameObject("MainManager");
+        var m = managerObject.AddComponent<MainManager>();
+        m.pointsToScore = (int[])PointsToScore.Clone();
+        m.pointsToScoreMissionMode = 1000000000;
+        m.isEditor = false;
+
+        // The street running north from the spawn point; every form is placed there at first.
+        m.Robot = Forms.Robot(m, Spawn);
+        Forms.Cars(m, Spawn + new Vector3(0, 0.5f, 12f));
+        m.dragon = Forms.Dragon(m, Spawn + new Vector3(0, 0, 20f));
+        m.octopus = Forms.Octopus(m, Spawn + new Vector3(0, 0, 24f));
+        m.flyingCar = Forms.FlyingCar(m, Spawn + new Vector3(0, 0, 30f));
+        Forms.Pickups(m, Spawn + new Vector3(-12f, 0.5f, 60f));
+        Forms.Effects(m);
+
+        BuildCameras(m);
+        BuildAudio(m);
+
+        var network = new GameObject("TrafficNetwork").AddComponent<TrafficNetwork>();
+        network.grid = grid;
+        var spawnerObject = new GameObject("AiCreateScript");
+        var spawner = spawnerObject.AddComponent<TrafficSpawner>();
+        spawner.network = network;
+        var (cars, walkers) = TrafficTemplates.Set();
+        spawner.vehicleTemplates = cars;
+        spawner.pedestrianTemplates = walkers;
+        spawner.maxVehicles = 14;
+        spawner.maxHumans = 18;
+        spawner.player = m.Robot!.transform;
+        spawner.enabled = false;
+        m.AiCreateScript = spawner;
+        VehicleSceneManager.GetOrCreate();
+
+        var general = Hud.Build(m, m.Robot.transform);
+        Hud.BuildPanels(m);
+        managerObject.AddComponent<DevScoringKeys>();
+
+        var sky = new GameObject("SkyDiveManager").AddComponent<SkyDiveManager>();
+        sky.tpsCamera = m.robotCam!.gameObject;
+        sky.generalCanvas = general;
+        sky.introCutscene = BuildIntro(grid);
+
+        // The objective shows as play starts and closes itself.
+        var starter = managerObject.AddComponent<ObjectiveOnStart>();
+        starter.manager = m;
+
+        var audioRoot = new GameObject(MainManager.AllAudioSourcesName);
+        var ambience = audioRoot.AddComponent<AudioSource>();
+        ambience.clip = AudioSynth.NoiseBurst("CityAmbience", 2f, 0.05f, 0.2f, 0.2f, 3);
+        ambience.loop = true;
+        ambience.volume = 0.25f;
+    }
+
+    private static void BuildCameras(MainManager m)
+    {
+        var rig = new GameObject("RobotCamera");
+        var pivot = new GameObject("Pivot");
+        pivot.transform.SetParent(rig.transform, false);
+        var view = new GameObject("RobotCamera View") { tag = Camera.MainCameraTag };
+        view.transform.SetParent(pivot.transform, false);
+        var cam = view.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 350f;
+        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        view.AddComponent<CameraShake>();
+        var orbit = rig.AddComponent<OrbitCamera>();
+        orbit.SetMainTarget(m.Robot!.transform);
+        m.robotCam = orbit;
+        rig.transform.position = m.Robot.transform.position;
+
+        var chase = VehicleFactory.ChaseCamera(null, "VehicleCamera");
+        chase.gameObject.tag = Camera.MainCameraTag;
+        chase.enabled = false;
+        chase.GetComponent<Camera>()!.enabled = false;
+        chase.GetComponent<Camera>()!.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        m.vehicleCam = chase;
+
+        m.dragonCamera = FollowCamera("DragonCamera", m.dragon!.transform, 12f, 5f);
+        m.flyingCarCamera = FollowCamera("FlyingCarCamera", m.flyingCar!.transform, 10f, 4.5f);
+    }
+
+    private static GameObject FollowCamera(string name, Transform target, float distance, float height)
+    {
+        var go = new GameObject(name) { tag = Camera.MainCameraTag };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 500f;
+        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        var follow = go.AddComponent<ChaseFollow>();
+        follow.target = target;
+        follow.distance = distance;
+        follow.height = height;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void BuildAudio(MainManager m)
+    {
+        var go = new GameObject("MainAudio");
+        m.mainAudioSource = go.AddComponent<AudioSource>();
+        m.mainAudioSource.loop = true;
+        m.mainAudioSource.playOnAwake = false;
+        m.mainAudioSource.volume = 0.35f;
+        m.robotClip = AudioSynth.EngineLoop("RobotLoop", 55f, 1.2f, 0.3f, 0.15f);
+        m.carClip = AudioSynth.EngineLoop("CarLoop", 90f, 1f, 0.35f, 0.35f);
+        m.busClip = AudioSynth.EngineLoop("DragonLoop", 38f, 1.6f, 0.3f, 0.6f);
+        m.explosionSound = Source("ExplosionSound", AudioSynth.NoiseBurst("Explosion", 0.9f, 0.9f, 0.4f, 4f, 5));
+        m.miniGunSound = Source("MiniGunSound", AudioSynth.NoiseBurst("MiniGun", 0.25f, 0.5f, 0.9f, 12f, 9));
+        m.miniGunSound.loop = true;
+    }
+
+    private static AudioSource Source(string name, AudioClip clip)
+    {
+        var s = new GameObject(name).AddComponent<AudioSource>();
+        s.clip = clip;
+        s.playOnAwake = false;
+        return s;
+    }
+
+    /// <summary>A short flight over the district that ends by handing over to play.</summary>
+    private static GameObject BuildIntro(StreetGrid grid)
+    {
+        var root = new GameObject("IntroCutscene");
+        var view = new GameObject("IntroCamera") { tag = Camera.MainCameraTag };
+        view.transform.SetParent(root.transform, false);
+        var cam = view.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = 600f;
+        cam.depth = 10f;
+        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        const float length = 3.5f;
+        var clip = new AnimationClip("CityIntro", length)
+            .KeyPosition("IntroCamera", 0f, new Vector3(110f, 70f, -60f))
+            .KeyPosition("IntroCamera", length * 0.5f, new Vector3(60f, 40f, -30f))
+            .KeyPosition("IntroCamera", length, Spawn + new Vector3(0, 3.5f, -7f))
+            .KeyEuler("IntroCamera", 0f, 35f, -40f, 0f)
+            .KeyEuler("IntroCamera", length * 0.5f, 28f, -25f, 0f)
+            .KeyEuler("IntroCamera", length, 14f, 0f, 0f)
+            .AddEvent(length, nameof(AnimationEventHandler.OnIntroCutSceneCompleteEvent));
+        var ctrl = new AnimatorController("Intro");
+        ctrl.defaultState = ctrl.AddState("CityIntro", clip);
+        root.AddComponent<Animator>().runtimeAnimatorController = ctrl;
+        root.AddComponent<AnimationEventHandler>();
+        return root;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using MechaCity.Engine;
+
+namespace MechaCity.Game.Scenes.GamePlay;
+
+/// <summary>Low-poly model pieces without colliders, for dressing bodies that have colliders of their own.</summary>
+internal static class Parts
+{
+    public static GameObject Piece(Transform parent, PrimitiveType type, string name, Vector3 localPos, Vector3 scale, Material material,
+        Vector3? euler = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPos;
+        go.transform.localScale = scale;
+        if (euler is { } e)
+        {
+            go.transform.localEulerAngles = e;
+        }
+        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(type);
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    public static Material Mat(string name, Color color) => new(name) { color = color };
+
+    public static Material[] Set(string name, Color color) => new[] { Mat(name, color) };
+
+    public static GameObject Empty(string name, Transform? parent = null, Vector3? localPos = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null)
+        {
+            go.transform.SetParent(parent, false);
+        }
+        go.transform.localPosition = localPos ?? Vector3.Zero;
+        return go;
+    }
+}

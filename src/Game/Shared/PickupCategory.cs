@@ -1,0 +1,9 @@
+namespace MechaCity.Game;
+
+/// <summary>The kind of pickup vehicle the hero stands at.</summary>
+public enum PickupCategory
+{
+    Boat_Vehicle = 0,
+    F1_Vehicle = 1,
+    Jet_Vehicle = 2,
+}
