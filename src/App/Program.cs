@@ -110,7 +110,15 @@ internal sealed class Runner : IScriptHost, IDisposable
         var world = host.World;
         if (!options.Headless)
         {
-            window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+            try
+            {
+                window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"MechaCity: {e.Message}; use --headless or a virtual X server.");
+                return 2;
+            }
         }
         else if (shots.Count > 0)
         {

@@ -103,6 +103,11 @@ public sealed class Script
             {
                 return $"{Name}:{s.Line}: {error}";
             }
+            // A picture shows the world as it was at its time: later steps wait for the next frame.
+            if (s.Verb == "screenshot" && next < steps.Count && steps[next].At > s.At)
+            {
+                break;
+            }
         }
         return null;
     }

@@ -30,6 +30,11 @@ public sealed class GameWindow : IDisposable
         {
             throw new InvalidOperationException("no display: set DISPLAY (or run under a virtual X server), or use --headless");
         }
+        if (ProbeX11() is { } problem)
+        {
+            // The window library crashes the process when it cannot reach the display, so ask first.
+            throw new InvalidOperationException(problem);
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -42,6 +47,10 @@ public sealed class GameWindow : IDisposable
         }
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+        }
         open = true;
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.TargetFps);
@@ -78,6 +87,36 @@ public sealed class GameWindow : IDisposable
     public static bool HasDisplay() => !OperatingSystem.IsLinux()
         || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
         || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>Why the X display cannot be reached, or null when it can (or when X is not in use).</summary>
+    private static string? ProbeX11()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
+        {
+            return null;
+        }
+        try
+        {
+            var d = XOpenDisplay(display);
+            if (d == IntPtr.Zero)
+            {
+                return $"cannot open the X display '{display}'";
+            }
+            XCloseDisplay(d);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "the X11 library (libX11.so.6) is not installed";
+        }
+    }
 
     /// <summary>Writes a PNG of the next drawn frame (directories are created).</summary>
     public void RequestScreenshot(string path) => pendingShots.Add(path);

@@ -9,12 +9,21 @@ namespace MechaCity.Engine.Raylib;
 /// <summary>GPU copies of engine meshes, mirrored into raylib's frame (Z flipped, winding reversed) and re-uploaded when changed.</summary>
 internal static class GpuMeshes
 {
-    private static readonly Dictionary<int, (RlMesh mesh, int version)> Cache = new();
+    private static readonly Dictionary<int, (RlMesh mesh, int version, int used)> Cache = new();
+
+    /// <summary>Frames drawn so far; caches forget what has not been used for <see cref="KeepFrames"/> frames.</summary>
+    public static int Frame { get; private set; }
+
+    public const int KeepFrames = 900;
 
     public static RlMesh Get(EngineMesh m)
     {
         if (Cache.TryGetValue(m.Id, out var e) && e.version == m.Version)
         {
+            if (e.used != Frame)
+            {
+                Cache[m.Id] = (e.mesh, e.version, Frame);
+            }
             return e.mesh;
         }
         if (e.mesh.VaoId != 0)
@@ -22,8 +31,24 @@ internal static class GpuMeshes
             UnloadMesh(e.mesh);
         }
         var g = Upload(m);
-        Cache[m.Id] = (g, m.Version);
+        Cache[m.Id] = (g, m.Version, Frame);
         return g;
+    }
+
+    /// <summary>Counts a frame and now and then frees meshes no longer drawn (objects of an unloaded scene).</summary>
+    public static void NextFrame()
+    {
+        Frame++;
+        if (Frame % 300 != 0)
+        {
+            return;
+        }
+        foreach (var (id, e) in Cache.Where(kv => Frame - kv.Value.used > KeepFrames).ToList())
+        {
+            UnloadMesh(e.mesh);
+            Cache.Remove(id);
+        }
+        GpuTextures.Sweep(Frame - KeepFrames);
     }
 
     private static unsafe RlMesh Upload(EngineMesh m)
@@ -92,7 +117,7 @@ internal static class GpuMeshes
 
     public static void UnloadAll()
     {
-        foreach (var (mesh, _) in Cache.Values)
+        foreach (var (mesh, _, _) in Cache.Values)
         {
             UnloadMesh(mesh);
         }

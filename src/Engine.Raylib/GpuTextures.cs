@@ -20,6 +20,7 @@ public static class GpuTextures
         public int Version = -1;
         public int Width;
         public int Height;
+        public int Used;
     }
 
     /// <summary>The GPU texture for an engine texture; an empty texture (id 0) for a render target no camera has drawn yet.</summary>
@@ -39,6 +40,7 @@ public static class GpuTextures
         {
             Upload(t2, e);
         }
+        e.Used = GpuMeshes.Frame;
         return e.Texture;
     }
 
@@ -117,6 +119,19 @@ public static class GpuTextures
         e.Width = src.width;
         e.Height = src.height;
         e.Version = src.Version;
+    }
+
+    /// <summary>Frees uploaded textures last used before <paramref name="frame"/>.</summary>
+    internal static void Sweep(int frame)
+    {
+        foreach (var (id, e) in Cache.Where(kv => kv.Value.Used < frame).ToList())
+        {
+            if (e.Texture.Id != 0)
+            {
+                UnloadTexture(e.Texture);
+            }
+            Cache.Remove(id);
+        }
     }
 
     /// <summary>Frees every GPU texture; call before the window closes.</summary>

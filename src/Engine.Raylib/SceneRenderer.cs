@@ -132,6 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Load();
         }
         frame++;
+        GpuMeshes.NextFrame();
         Stats = default;
         var rs = world.GetSystem<RenderingSystem>();
         var cams = rs.CamerasInDrawOrder();

@@ -25,7 +25,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         Load();
-        var previous = World.Current;
+        var previous = World.CurrentOrNull;
         world.MakeCurrent();
         try
         {
@@ -42,7 +42,7 @@ public sealed class UiRenderer : IDisposable
         }
         finally
         {
-            previous.MakeCurrent();
+            (previous ?? world).MakeCurrent();
         }
     }
 
@@ -112,6 +112,27 @@ public sealed class UiRenderer : IDisposable
 
     private static void DrawImage(Image img, Rect rect, in UiNode node, int screenHeight)
     {
+        FillImage(img, rect, node, screenHeight);
+        if (img.outlineColor.a > 0.001f)
+        {
+            var oc = img.outlineColor * img.tint;
+            oc.a *= node.Alpha * img.fadedAlpha;
+            var dest = ToRl(rect, screenHeight);
+            var width = MathF.Max(1, img.outlineWidth * node.Scale.Y);
+            var radius = img.cornerRadius * node.Scale.Y;
+            if (radius > 0.5f)
+            {
+                DrawRectangleRoundedLinesEx(dest, Roundness(radius, dest), 12, width, ToRl(oc));
+            }
+            else
+            {
+                DrawRectangleLinesEx(dest, width, ToRl(oc));
+            }
+        }
+    }
+
+    private static void FillImage(Image img, Rect rect, in UiNode node, int screenHeight)
+    {
         var color = img.DrawColor(node.Alpha);
         if (color.a <= 0.001f)
         {
@@ -120,7 +141,7 @@ public sealed class UiRenderer : IDisposable
         var tint = ToRl(color);
         var tex = img.sprite?.texture;
         var radius = img.cornerRadius * node.Scale.Y;
-        var shape = img.GetFillShape(rect);
+        var shape = img.GetFillShape(rect, node.Scale.Y);
         if (shape.IsEmpty)
         {
             return;
@@ -145,7 +166,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (radius > 0.5f)
         {
-            DrawRectangleRounded(dest, Roundness(radius, dest), 8, tint);
+            DrawRectangleRounded(dest, Roundness(radius, dest), 12, tint);
         }
         else
         {
@@ -250,7 +271,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     private readonly record struct LayoutKey(string Text, float Size, Vector2 Box, TextAnchor Alignment, bool Wrap, bool Rich,
-        float LineSpacing, MechaCity.Engine.Color Color, bool Bold, bool BestFit, int Min, int Max);
+        float LineSpacing, MechaCity.Engine.Color Color, bool Bold, bool BestFit, int Min, int Max, VerticalWrapMode Vertical);
 
     private void DrawText(Text text, Rect rect, in UiNode node, int screenHeight)
     {
@@ -266,7 +287,8 @@ public sealed class UiRenderer : IDisposable
         var size = text.fontSize * scale;
         var box = new Vector2(rect.width, rect.height);
         var key = new LayoutKey(text.text, size, box, text.alignment, text.horizontalOverflow == HorizontalWrapMode.Wrap,
-            text.supportRichText, text.lineSpacing, color, text.bold, text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize);
+            text.supportRichText, text.lineSpacing, color, text.bold, text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize,
+            text.verticalOverflow);
         var id = text.GetInstanceID();
         TextLayoutResult layout;
         if (layouts.TryGetValue(id, out var cached) && cached.key == key)
@@ -282,6 +304,11 @@ public sealed class UiRenderer : IDisposable
                     key.Wrap, text.alignment, f);
             }
             layout = TextLayout.Layout(runs, box, size, text.lineSpacing, key.Wrap, text.alignment, f);
+            if (text.verticalOverflow == VerticalWrapMode.Truncate)
+            {
+                // Lines that do not fit the rect are left out.
+                layout.Glyphs.RemoveAll(g => g.Y < -0.5f || g.Y + layout.FontSize > box.Y + 0.5f);
+            }
             layouts[id] = (key, layout);
         }
         var origin = new Vector2(rect.x, screenHeight - rect.yMax);

@@ -52,4 +52,36 @@ public sealed class SandboxWindowTests
         var statusBox = new Region(640 + 110 - 90, 720 - 26 - 58, 180, 58);
         Assert.True(DifferentFraction(before, after, statusBox) > 0.02, "the status label looks the same after the click");
     }
+
+    [WindowFact]
+    public void Camera_image_effects_blur_and_tint_the_view()
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox" },
+            "at 0.8 screenshot plain.png\nat 1 key 1\nat 1.3 screenshot blur.png\nat 1.4 key 1\nat 1.4 key 3\nat 1.7 screenshot under.png\nat 1.8 quit\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var plain = r.Screenshot("plain.png");
+        var blur = r.Screenshot("blur.png");
+        var under = r.Screenshot("under.png");
+        // Facades on the left: window edges are sharp until blurred.
+        var facades = new Region(0, 120, 420, 300);
+        var sharp = EdgesPerRow(plain, facades, 40);
+        var soft = EdgesPerRow(blur, facades, 40);
+        Assert.True(soft < sharp * 0.6, $"edges per row {sharp:0.0} plain, {soft:0.0} blurred");
+        // Underwater pulls the street towards blue-green.
+        static double BlueShare(PngImage img)
+        {
+            double b = 0, all = 0;
+            for (var y = 200; y < 560; y += 4)
+            {
+                for (var x = 0; x < 1280; x += 4)
+                {
+                    var c = img[x, y];
+                    b += c.b;
+                    all += c.r + c.g + c.b + 1;
+                }
+            }
+            return b / all;
+        }
+        Assert.True(BlueShare(under) > BlueShare(plain) + 0.02, $"blue share {BlueShare(plain):0.000} plain, {BlueShare(under):0.000} underwater");
+    }
 }

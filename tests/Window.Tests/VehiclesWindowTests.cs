@@ -72,4 +72,25 @@ public sealed class VehiclesWindowTests
         var img = r.Screenshot("traffic.png");
         Assert.True(DistinctColors(img, Whole(img)) > 250 && LumaDeviation(img, Whole(img)) > 15, "the street view looks blank");
     }
+
+    [WindowFact]
+    public void Minimap_demo_map_follows_the_car_and_switches_a_marker_off_and_on()
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox.Minimap" },
+            "at 3 screenshot a.png\nat 3 dump a.json\nat 5 screenshot b.png\nat 5 dump b.json\nat 5.2 quit\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        int ActiveMarkers(string dump)
+        {
+            using var doc = r.Dump(dump);
+            return doc.RootElement.GetProperty("objects").EnumerateArray()
+                .Count(o => o.GetProperty("path").GetString() == "MinimapCanvas/Minimap/Map/Markers/Marker" && o.GetProperty("active").GetBoolean());
+        }
+        // the blinking marker is off between 2 s and 4 s and back on after
+        Assert.Equal(ActiveMarkers("a.json") + 1, ActiveMarkers("b.json"));
+        var a = r.Screenshot("a.png");
+        var b = r.Screenshot("b.png");
+        var map = new Region(1280 - 16 - 240 + 8, 16 + 8, 224, 224);
+        Assert.True(DistinctColors(b, map) > 12, "the corner map is empty");
+        Assert.True(DifferentFraction(a, b, map) > 0.05, "the corner map did not move with the car");
+    }
 }

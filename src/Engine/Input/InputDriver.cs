@@ -5,8 +5,11 @@ namespace MechaCity.Engine;
 /// <summary>Drives the input model from outside the game: the headless host, the script runner and window tests.</summary>
 public static class InputDriver
 {
-    /// <summary>The finger a scripted click uses, away from real fingers.</summary>
-    public const int ClickFinger = 97;
+    /// <summary>Scripted clicks use fingers from here up, away from real fingers; each click its own, so two clicks
+    /// in one frame both land.</summary>
+    public const int FirstClickFinger = 100;
+
+    private static int clicks;
 
     /// <summary>Presses and releases the interactable UI button on the active object with that name. False when none is there.</summary>
     /// <remarks>The click goes through the pointer path: a finger tap at the button's centre, down on the next frame and
@@ -22,7 +25,7 @@ public static class InputDriver
         var es = EventSystem.Of(world);
         var rect = UiLayout.Resolve(target.transform).Rect;
         var centre = rect.center;
-        var previous = World.Current;
+        var previous = World.CurrentOrNull;
         world.MakeCurrent();
         try
         {
@@ -30,18 +33,19 @@ public static class InputDriver
             if (hit is not null && EventSystem.HandlerOf<IPointerClickHandler>(hit) == target)
             {
                 var input = InputSystem.Of(world);
-                input.SetTouch(ClickFinger, centre, true);
-                input.SetTouch(ClickFinger, centre, false);
+                var finger = FirstClickFinger + Interlocked.Increment(ref clicks) % 100;
+                input.SetTouch(finger, centre, true);
+                input.SetTouch(finger, centre, false);
                 return true;
             }
             Log.Warning($"Click '{objectName}': covered by '{(hit is null ? "nothing hit (no graphic or off screen)" : hit.name)}'; pressed directly.");
-            var data = new PointerEventData { pointerId = ClickFinger, position = centre, pressPosition = centre, pointerPress = target, eligibleForClick = true };
+            var data = new PointerEventData { pointerId = FirstClickFinger, position = centre, pressPosition = centre, pointerPress = target, eligibleForClick = true };
             EventSystem.Send<IPointerClickHandler>(target, h => h.OnPointerClick(data));
             return true;
         }
         finally
         {
-            previous.MakeCurrent();
+            (previous ?? world).MakeCurrent();
         }
     }
 

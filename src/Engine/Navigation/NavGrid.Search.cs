@@ -40,7 +40,7 @@ public sealed partial class NavGrid
     {
         path.Clear();
         var m = (byte)mask;
-        if (!SamplePosition(from, mask, 4f * cellSize, out var start))
+        if (!SamplePosition(from, mask, 8f * cellSize, out var start))
         {
             return false;
         }

@@ -26,6 +26,37 @@ public sealed class NavSurface : Behaviour
     public NavSurface AddBlock(Vector3 center, Vector3 size, float yawDegrees = 0f) =>
         Declare(new Declaration(NavArea.None, default, null, (center, size, yawDegrees)));
 
+    /// <summary>Blocks the footprint of every enabled static collider (no rigidbody, not a trigger) standing on the ground:
+    /// one that rises more than <paramref name="minHeight"/> above it and starts lower than <paramref name="clearance"/>.
+    /// Boxes keep their turn about the vertical axis; other shapes block their bounds. Reads the colliders now.</summary>
+    public NavSurface AddBlocksFromStaticColliders(float minHeight = 0.5f, float clearance = 2f, int layerMask = -1)
+    {
+        foreach (var c in FindObjectsOfType<Collider>())
+        {
+            if (!c.enabled || c.isTrigger || c.attachedRigidbody is not null || (layerMask & (1 << c.gameObject.layer)) == 0)
+            {
+                continue;
+            }
+            var b = c.bounds;
+            if (b.max.Y < height + minHeight || b.min.Y > height + clearance)
+            {
+                continue;
+            }
+            var up = c.transform.up;
+            if (c is BoxCollider box && Vector3.Dot(up, Vector3.UnitY) > 0.999f)
+            {
+                var center = c.transform.TransformPoint(box.center);
+                var size = box.size * c.transform.lossyScale;
+                AddBlock(center, new Vector3(MathF.Abs(size.X), MathF.Abs(size.Y), MathF.Abs(size.Z)), c.transform.eulerAngles.Y);
+            }
+            else
+            {
+                AddBlock(b.center, b.size);
+            }
+        }
+        return this;
+    }
+
     /// <summary>The baked grid (baked now if the declarations changed).</summary>
     public NavGrid grid => baked ??= Bake();
 

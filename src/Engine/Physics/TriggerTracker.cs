@@ -1,4 +1,5 @@
 using JWorld = Jitter2.World;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -155,11 +156,54 @@ internal sealed class TriggerTracker
         }
         ref var a = ref ts.RigidBody.Data;
         ref var b = ref os.RigidBody.Data;
-        c.Overlaps = NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
+        c.Overlaps = SphereOverlap(ts, a.Position, a.Orientation, os, b.Position, b.Orientation)
+            ?? NarrowPhase.Overlap(ts, os, a.Orientation, b.Orientation, a.Position, b.Position);
         c.StampA = tHost.MoveStamp;
         c.StampB = oHost.MoveStamp;
         NarrowTests++;
         return c.Overlaps;
+    }
+
+    /// <summary>Closed-form overlap of a sphere trigger with a sphere, box or capsule (most trigger pairs);
+    /// null for other shapes, which take the general test.</summary>
+    internal static bool? SphereOverlap(ColliderShape trigger, in JVector triggerBody, in JQuaternion triggerOrientation,
+        RigidBodyShape other, in JVector otherBody, in JQuaternion otherOrientation)
+    {
+        if (trigger.OriginalShape is not SphereShape sphere || other is not ColliderShape o)
+        {
+            return null;
+        }
+        Quaternion qa = triggerOrientation;
+        Quaternion qb = otherOrientation;
+        var ca = (Vector3)triggerBody + Vector3.Transform(trigger.Translation, qa);
+        var cb = (Vector3)otherBody + Vector3.Transform(o.Translation, qb);
+        var r = sphere.Radius;
+        switch (o.OriginalShape)
+        {
+            case SphereShape s:
+            {
+                var reach = r + s.Radius;
+                return Vector3.DistanceSquared(ca, cb) <= reach * reach;
+            }
+            case BoxShape box:
+            {
+                var rot = qb * (Quaternion)o.LocalRotation;
+                var local = Vector3.Transform(ca - cb, Quaternion.Conjugate(rot));
+                var half = (Vector3)box.Size * 0.5f;
+                var nearest = Vector3.Clamp(local, -half, half);
+                return Vector3.DistanceSquared(local, nearest) <= r * r;
+            }
+            case CapsuleShape capsule:
+            {
+                var axis = Vector3.Transform(Vector3.UnitY, qb * (Quaternion)o.LocalRotation);
+                var h = capsule.Length * 0.5f;
+                var t = Math.Clamp(Vector3.Dot(ca - cb, axis), -h, h);
+                var reach = r + capsule.Radius;
+                return Vector3.DistanceSquared(ca, cb + axis * t) <= reach * reach;
+            }
+            default:
+                return null;
+        }
     }
 
     private void Prune()

@@ -17,7 +17,7 @@ public static partial class Tween
     private static readonly HashSet<string> KnownKeys = new(StringComparer.OrdinalIgnoreCase)
     {
         "x", "y", "z", "position", "scale", "rotation", "amount", "time", "delay", "easetype", "looptype", "oncomplete",
-        "oncompletetarget", "oncompleteparams", "islocal", "space", "ignoretimescale", "name", "from", "to", "onupdate",
+        "oncompletetarget", "oncompleteparams", "islocal", "space", "ignoretimescale", "name", "from", "to", "onupdate", "onupdatetarget",
     };
 
     /// <summary>Builds arguments from alternating keys and values: <c>Tween.Hash("z", 180, "time", 0.5f)</c>.</summary>
@@ -38,7 +38,21 @@ public static partial class Tween
 
     /// <summary>"position" (a point or a transform) or "x"/"y"/"z"; "islocal" for local space.</summary>
     public static Tweener MoveTo(GameObject target, TweenArgs args) =>
-        Configure(Start(target, TweenKind.MoveTo, 0f, t => t.SetTarget(VectorOrTransform(args, "position", isPosition: true), Axis(args, "x"), Axis(args, "y"), Axis(args, "z"))), args);
+        Configure(Start(target, TweenKind.MoveTo, 0f, t =>
+        {
+            switch (args.GetValueOrDefault("position"))
+            {
+                case Transform goal:
+                    t.SetTarget(goal);
+                    break;
+                case GameObject goal:
+                    t.SetTarget(goal.transform);
+                    break;
+                default:
+                    t.SetTarget(VectorOrTransform(args, "position", isPosition: true), Axis(args, "x"), Axis(args, "y"), Axis(args, "z"));
+                    break;
+            }
+        }), args);
 
     /// <summary>"amount" or "x"/"y"/"z"; "space" World for world axes.</summary>
     public static Tweener MoveBy(GameObject target, TweenArgs args) =>
@@ -56,7 +70,8 @@ public static partial class Tween
     public static Tweener RotateBy(GameObject target, TweenArgs args) =>
         Configure(RotateBy(target, Amount(args), 0f, IsWorldSpace(args)), args);
 
-    /// <summary>"from", "to" (numbers or vectors) and "onupdate" (an Action of float or of Vector3).</summary>
+    /// <summary>"from", "to" (numbers or vectors) and "onupdate": an Action of float or of Vector3, or a method name
+    /// sent each step with the value to "onupdatetarget" (default: the owner).</summary>
     public static Tweener ValueTo(GameObject owner, TweenArgs args)
     {
         Tweener t;
@@ -69,6 +84,8 @@ public static partial class Tween
         {
             t = ValueTo(owner, Number(args, "from") ?? 0f, Number(args, "to") ?? 0f, 0f, _ => { });
         }
+        var receiver = args.GetValueOrDefault("onupdatetarget") as GameObject ?? owner;
+        var vector = args.GetValueOrDefault("from") is Vector3;
         switch (args.GetValueOrDefault("onupdate"))
         {
             case Action<float> af:
@@ -77,8 +94,22 @@ public static partial class Tween
             case Action<Vector3> av:
                 t.OnUpdate(av);
                 break;
+            case string method when vector:
+                t.OnUpdate((Vector3 v) => SendIfAlive(receiver, method, v));
+                break;
+            case string method:
+                t.OnUpdate((float v) => SendIfAlive(receiver, method, v));
+                break;
         }
         return Configure(t, args);
+    }
+
+    private static void SendIfAlive(GameObject receiver, string method, object value)
+    {
+        if (receiver)
+        {
+            receiver.SendMessage(method, value);
+        }
     }
 
     private static Tweener Configure(Tweener t, TweenArgs args)

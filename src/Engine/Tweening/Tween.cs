@@ -8,8 +8,12 @@ namespace MechaCity.Engine;
 /// <remarks>Tweens follow scaled game time unless set to ignore the time scale. The default curve is easeOutExpo.</remarks>
 public static partial class Tween
 {
-    /// <summary>Moves to a world position (or a local one with <see cref="Tweener.SetLocal"/>).</summary>
+    /// <summary>Moves to a world position (or a local one with <see cref="Tweener.SetLocal"/>). A UI node moves its
+    /// anchored position: to a point in screen pixels, or in anchored units when local.</summary>
     public static Tweener MoveTo(GameObject target, Vector3 position, float time) => Start(target, TweenKind.MoveTo, time, t => t.SetTarget(position, null, null, null));
+
+    /// <summary>Moves to where <paramref name="goal"/> is when the tween starts (for UI nodes: onto its pivot on the screen).</summary>
+    public static Tweener MoveTo(GameObject target, Transform goal, float time) => Start(target, TweenKind.MoveTo, time, t => t.SetTarget(goal));
 
     /// <summary>Moves by an offset along the object's own axes (world axes with <paramref name="worldSpace"/>).</summary>
     public static Tweener MoveBy(GameObject target, Vector3 amount, float time, bool worldSpace = false) =>

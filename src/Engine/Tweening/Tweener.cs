@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace MechaCity.Engine;
 
-public enum TweenKind
-{
-    MoveTo,
-    MoveBy,
-    ScaleTo,
-    RotateTo,
-    RotateBy,
-    ValueTo,
-}
-
-public enum LoopType
-{
-    none,
-    loop,
-    pingPong,
-}
-
 /// <summary>One running tween. Settings can be chained right after creation; the start values are taken when its
 /// delay has passed. It ends with its target and pauses while the target is inactive.</summary>
 public sealed class Tweener
@@ -27,6 +10,8 @@ public sealed class Tweener
     private Vector3 to;
     private Vector3 applied;
     private Vector3?[] axisTargets = new Vector3?[1];
+    private Transform? goalTransform;
+    private RectTransform? rect;
     private float elapsed;
     private int cyclesDone;
     private Action? onComplete;
@@ -163,6 +148,13 @@ public sealed class Tweener
         axisTargets = new Vector3?[] { whole, new Vector3(x ?? float.NaN, y ?? float.NaN, z ?? float.NaN) };
     }
 
+    /// <summary>A move to wherever this transform is when the tween starts.</summary>
+    internal void SetTarget(Transform goal)
+    {
+        goalTransform = goal;
+        axisTargets = Array.Empty<Vector3?>();
+    }
+
     internal void Advance(float dt)
     {
         if (isDone)
@@ -220,11 +212,15 @@ public sealed class Tweener
     {
         started = true;
         var tr = target.transform;
+        rect = kind is TweenKind.MoveTo or TweenKind.MoveBy ? target.GetComponent<RectTransform>() : null;
         switch (kind)
         {
+            case TweenKind.MoveTo when rect is not null:
+                BeginUiMove(rect);
+                break;
             case TweenKind.MoveTo:
                 from = isLocal ? tr.localPosition : tr.position;
-                to = Resolve(from);
+                to = goalTransform is { } g ? (isLocal ? g.localPosition : g.position) : Resolve(from);
                 break;
             case TweenKind.ScaleTo:
                 from = tr.localScale;
@@ -240,6 +236,38 @@ public sealed class Tweener
         {
             System?.ReplaceConflicting(this);
         }
+    }
+
+    /// <summary>UI nodes move by their anchored position. A world move takes screen pixels (or another node's pivot
+    /// on the screen) and converts the distance into the node's units; a local move is in anchored units already.</summary>
+    private void BeginUiMove(RectTransform rt)
+    {
+        from = new Vector3(rt.anchoredPosition, 0f);
+        if (isLocal)
+        {
+            to = goalTransform?.GetComponent<RectTransform>() is { } g ? new Vector3(g.anchoredPosition, 0f) : Resolve(from);
+            return;
+        }
+        var here = PivotOnScreen(rt);
+        Vector2 goal;
+        if (goalTransform is not null)
+        {
+            goal = goalTransform.GetComponent<RectTransform>() is { } gr ? PivotOnScreen(gr) : new Vector2(goalTransform.position.X, goalTransform.position.Y);
+        }
+        else
+        {
+            var p = Resolve(new Vector3(here, 0f));
+            goal = new Vector2(p.X, p.Y);
+        }
+        var scale = rt.transform.parent is { } parent ? UiLayout.Resolve(parent).Scale : Vector2.One;
+        var delta = (goal - here) / new Vector2(MathF.Max(scale.X, 1e-4f), MathF.Max(scale.Y, 1e-4f));
+        to = from + new Vector3(delta, 0f);
+    }
+
+    private static Vector2 PivotOnScreen(RectTransform rt)
+    {
+        var r = rt.GetScreenRect();
+        return new Vector2(r.x + r.width * rt.pivot.X, r.y + r.height * rt.pivot.Y);
     }
 
     private Vector3 Resolve(Vector3 start)
@@ -258,6 +286,10 @@ public sealed class Tweener
         var tr = target.transform;
         switch (kind)
         {
+            case TweenKind.MoveTo when rect is not null:
+                var anchored = Vector3.Lerp(from, to, e);
+                rect.anchoredPosition = new Vector2(anchored.X, anchored.Y);
+                break;
             case TweenKind.MoveTo:
                 var pos = Vector3.Lerp(from, to, e);
                 if (isLocal)
@@ -283,6 +315,13 @@ public sealed class Tweener
                     tr.rotation = rot;
                 }
                 break;
+            case TweenKind.MoveBy when rect is not null:
+                {
+                    var now = to * e;
+                    rect.anchoredPosition += new Vector2(now.X - applied.X, now.Y - applied.Y);
+                    applied = now;
+                    break;
+                }
             case TweenKind.MoveBy:
                 {
                     var now = to * e;

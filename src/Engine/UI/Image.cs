@@ -46,8 +46,14 @@ public class Image : Graphic
 
     public bool preserveAspect;
 
-    /// <summary>Rounded corners in reference units (0 = square).</summary>
+    /// <summary>Rounded corners in reference units (0 = square; half the size makes a circle or a pill).</summary>
     public float cornerRadius;
+
+    /// <summary>A border drawn around the whole rect (also around the empty part of a filled image); transparent = none.</summary>
+    public Color outlineColor = Color.clear;
+
+    /// <summary>Border width in reference units.</summary>
+    public float outlineWidth = 2f;
 
     /// <summary>The visible part of a filled image, 0..1.</summary>
     public float fillAmount
@@ -56,9 +62,17 @@ public class Image : Graphic
         set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The drawn shape in screen pixels for that rect: the whole rect, or the filled part.</summary>
-    public FillShape GetFillShape(Rect rect) =>
-        type == ImageType.Filled ? ImageFill.Compute(rect, fillMethod, fillOrigin, fillAmount, fillClockwise) : FillShape.Whole(rect);
+    /// <summary>The drawn shape in screen pixels for that rect: the whole rect, or the filled part. A radial fill of a
+    /// round image (corner radius at least half its size) follows the circle instead of the corners.</summary>
+    public FillShape GetFillShape(Rect rect, float pixelsPerUnit = 1f)
+    {
+        if (type != ImageType.Filled)
+        {
+            return FillShape.Whole(rect);
+        }
+        var round = cornerRadius > 0 && cornerRadius * pixelsPerUnit * 2 >= MathF.Min(rect.width, rect.height) - 0.5f;
+        return ImageFill.Compute(rect, fillMethod, fillOrigin, fillAmount, fillClockwise, round);
+    }
 }
 
 /// <summary>The drawn part of an image: a rectangle with its texture coordinates, or a fan of points around a centre.</summary>
@@ -98,7 +112,7 @@ public sealed class FillShape
 /// <summary>The maths of filled images.</summary>
 public static class ImageFill
 {
-    public static FillShape Compute(Rect r, FillMethod method, int origin, float amount, bool clockwise)
+    public static FillShape Compute(Rect r, FillMethod method, int origin, float amount, bool clockwise, bool round = false)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         switch (method)
@@ -120,11 +134,11 @@ public static class ImageFill
                 return new FillShape { Rect = new Rect(r.x, y, r.width, h), Uv = new Rect(0, v0, 1, amount) };
             }
             default:
-                return Radial(r, method, origin, amount, clockwise);
+                return Radial(r, method, origin, amount, clockwise, round && method == FillMethod.Radial360);
         }
     }
 
-    private static FillShape Radial(Rect r, FillMethod method, int origin, float amount, bool clockwise)
+    private static FillShape Radial(Rect r, FillMethod method, int origin, float amount, bool clockwise, bool round)
     {
         Vector2 centre;
         float startDeg;
@@ -173,6 +187,19 @@ public static class ImageFill
         }
         var dir = clockwise ? -1f : 1f;
         var total = sweepDeg * amount;
+        if (round)
+        {
+            // Points along the inscribed ellipse, a few degrees apart.
+            var steps = Math.Max(2, (int)MathF.Ceiling(total / 6f));
+            var arc = new Vector2[steps + 2];
+            arc[0] = centre;
+            for (var i = 0; i <= steps; i++)
+            {
+                var rad = (startDeg + dir * total * i / steps) * MathF.PI / 180f;
+                arc[i + 1] = centre + new Vector2(MathF.Cos(rad) * r.width / 2, MathF.Sin(rad) * r.height / 2);
+            }
+            return new FillShape { Rect = r, Fan = arc };
+        }
         var angles = new List<float> { 0 };
         foreach (var corner in new[] { r.Min(), new Vector2(r.xMax, r.y), r.Max(), new Vector2(r.x, r.yMax) })
         {

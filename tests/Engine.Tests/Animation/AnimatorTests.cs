@@ -176,6 +176,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ClipKeyingTheObjectItself_FliesIt_FasterWithSpeed()
+    {
+        var plane = new GameObject("Airplane");
+        var c = new AnimatorController();
+        c.AddState("Flight", new AnimationClip("Flight", 10f) { interpolation = KeyInterpolation.Linear }
+            .KeyPosition(".", 0f, new Vector3(0, 300, 0))
+            .KeyPosition(".", 10f, new Vector3(0, 300, 100)));
+        var anim = plane.AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        host.Advance(2f);
+        Assert.Equal(20f, plane.transform.position.Z, 0.5f);
+
+        anim.speed = 2.5f;
+        host.Advance(2f);
+
+        Assert.Equal(70f, plane.transform.position.Z, 0.5f);
+        Assert.Equal(300f, plane.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void ExitTransition_ReturnsToIdle_AfterTheClipEnds()
     {
         var (anim, _, _) = Figure();

@@ -113,6 +113,27 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void StaticBuildingColliders_BlockTheGround_ButTheFlatGroundDoesNot()
+    {
+        var ground = new GameObject("Ground Slab").AddComponent<BoxCollider>();
+        ground.size = new Vector3(60, 0.2f, 60);
+        ground.transform.position = new Vector3(10, -0.1f, 10);
+        var tower = new GameObject("Tower").AddComponent<BoxCollider>();
+        tower.size = new Vector3(4, 12, 8);
+        tower.transform.position = new Vector3(-8, 6, 5);
+        tower.transform.rotation = Quat.Euler(0, 90, 0);
+        var surface = World.Current.GetSystem<NavigationSystem>().Surfaces[0];
+
+        surface.AddBlocksFromStaticColliders();
+        var g = surface.grid;
+
+        Assert.True(g.IsNavigable(new Vector3(15, 0, 15), NavArea.Walk));
+        // Turned a quarter, the 8 m side lies along x.
+        Assert.False(g.IsNavigable(new Vector3(-11, 0, 5), NavArea.Walk));
+        Assert.True(g.IsNavigable(new Vector3(-8, 0, 8.5f), NavArea.Walk));
+    }
+
+    [Fact]
     public void TwoAgentsSentToOnePoint_EndUpSideBySide()
     {
         var a = Agent("A", new Vector3(-10, 0, -1));

@@ -66,6 +66,27 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void MoveTo_OnAUiNode_LandsOnTheGoalNodesPivot_AcrossParents()
+    {
+        var canvas = UiBuilder.Canvas("Victory");
+        var panel = UiBuilder.Node(canvas.transform, "CompletePanel").At(new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(100, 0));
+        var star = UiBuilder.Node(panel.transform, "Star");
+        star.Place(new Vector2(0f, 0f), new Vector2(50, 50), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var slot = UiBuilder.Node(canvas.transform, "StarPos");
+        slot.Place(new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-200, -150), new Vector2(0.5f, 0.5f));
+        slot.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+
+        Tween.MoveTo(star.gameObject, Tween.Hash("position", slot.transform, "time", 0.5f, "easetype", "easeInOutBack"));
+        Tween.ScaleTo(star.gameObject, Tween.Hash("scale", slot.transform.localScale, "time", 0.5f, "easetype", "easeInOutBack"));
+        host.Advance(0.6f);
+
+        var a = star.GetScreenRect();
+        var b = slot.GetScreenRect();
+        Assert.True(Vector2.Distance(a.position + a.size / 2, b.position + b.size / 2) < 0.5f, $"star at {a}, slot at {b}");
+        Assert.Equal(new Vector3(1.5f, 1.5f, 1f), star.transform.localScale);
+    }
+
+    [Fact]
     public void InOutBack_Overshoots_TheTargetNearTheEnd()
     {
         var panel = new GameObject("Panel");
@@ -74,6 +95,18 @@ public sealed class TweenTests : IDisposable
         host.Advance(1.1f);
         Assert.InRange(maxX, 10.9f, 11.1f);
         Assert.Equal(10f, panel.transform.position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(LoopType.loop, 2.5f)]
+    [InlineData(LoopType.pingPong, 7.5f)]
+    public void LoopingMove_StartsOver_OrComesBack(LoopType loop, float expectedX)
+    {
+        var go = new GameObject("Buoy");
+        var t = Tween.MoveTo(go, new Vector3(10, 0, 0), 1f).SetEase(Ease.linear).SetLoop(loop);
+        host.Advance(1.25f);
+        Assert.Equal(expectedX, go.transform.position.X, 1);
+        Assert.False(t.isDone);
     }
 
     [Theory]
@@ -112,6 +145,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void ValueTo_SendsEachValueByName_EndingOnTheTarget()
+    {
+        var panel = new GameObject("fadePanel");
+        var fader = panel.AddComponent<CompleteReceiver>();
+        Tween.ValueTo(panel, Tween.Hash("from", 1f, "to", 0f, "time", 0.3f, "easetype", "linear", "onupdate", nameof(CompleteReceiver.SetAlpha)));
+        host.Advance(0.15f);
+        Assert.InRange(fader.Alpha, 0.4f, 0.6f);
+        host.Advance(0.3f);
+        Assert.Equal(0f, fader.Alpha);
+    }
+
+    [Fact]
     public void Stop_KillsEveryTweenOfTheObject_WhereItIs()
     {
         var go = new GameObject("Box");
@@ -130,6 +175,10 @@ public sealed class TweenTests : IDisposable
     {
         public int Calls { get; private set; }
 
+        public float Alpha { get; private set; } = 1f;
+
         public void OnDone() => Calls++;
+
+        public void SetAlpha(float a) => Alpha = a;
     }
 }

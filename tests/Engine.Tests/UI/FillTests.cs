@@ -48,6 +48,25 @@ public class FillTests
     }
 
     [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Round_dial_fill_covers_the_share_of_its_circle(float amount)
+    {
+        var img = new GameObject("Dial").AddComponent<Image>();
+        img.type = ImageType.Filled;
+        img.fillMethod = FillMethod.Radial360;
+        img.fillAmount = amount;
+        img.cornerRadius = 25;
+
+        // 100 px wide at 2 px per unit: a radius of 25 units is half the size, so the dial is round.
+        var shape = img.GetFillShape(Square, pixelsPerUnit: 2);
+
+        Assert.Equal(amount * MathF.PI * 50 * 50, shape.Area(), amount * 120);
+        Assert.All(shape.Fan!.Skip(1), p => Assert.Equal(50, Vector2.Distance(p, new Vector2(50, 50)), 2));
+    }
+
+    [Theory]
     [InlineData(true, -1)]
     [InlineData(false, 1)]
     public void Radial_fill_from_the_bottom_turns_the_chosen_way(bool clockwise, int side)

@@ -38,6 +38,15 @@ internal static class Effects
             .KeyPosition("Ring", 0f, new Vector3(0, 0.4f, 0))
             .KeyPosition("Ring", Length, new Vector3(0, 2.2f, 0))
             .AddEvent(Length, relayMethod);
+        // The change is watched through the effect's own camera while the form cameras are off.
+        var view = new GameObject(name + " Camera") { tag = Camera.MainCameraTag };
+        view.transform.SetParent(root.transform, false);
+        view.transform.localPosition = new Vector3(0f, 3.2f, -7.5f);
+        view.transform.localEulerAngles = new Vector3(14f, 0f, 0f);
+        var cam = view.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 350f;
+        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
         var controller = new AnimatorController(name);
         controller.defaultState = controller.AddState("Change", clip);
         root.AddComponent<Animator>().runtimeAnimatorController = controller;

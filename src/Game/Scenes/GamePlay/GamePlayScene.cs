@@ -19,7 +19,8 @@ public static class GamePlayScene
     /// <summary>Points needed to win each level; the first falls to a handful of kills.</summary>
     public static readonly int[] PointsToScore = { 1500, 3000, 4500, 6000, 8000, 10000, 12500, 15000, 18000, 21000 };
 
-    public static readonly Vector3 Spawn = new(25f, 0.2f, 2f);
+    /// <summary>On the second north-south road, between the first two cross streets.</summary>
+    public static readonly Vector3 Spawn = new(56f, 0.2f, 14f);
 
     public static void Build(Scene scene)
     {

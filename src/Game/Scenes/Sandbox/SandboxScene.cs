@@ -69,6 +69,7 @@ public static class SandboxScene
         enemy.AddComponent<SandboxIdle>().phase = 1.3f;
 
         BuildEffects(hero, enemy);
+        BuildShelterAndDrone();
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -77,6 +78,11 @@ public static class SandboxScene
         camera.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
         cam.transform.position = new Vector3(0.5f, 5.2f, 3.5f);
         cam.transform.LookAt(new Vector3(0, 3.2f, 24f));
+        cam.AddComponent<BlurEffect>().enabled = false;
+        cam.AddComponent<RadialBlurEffect>().enabled = false;
+        cam.AddComponent<UnderwaterEffect>().enabled = false;
+        cam.AddComponent<FogEffect>().enabled = false;
+        cam.AddComponent<SandboxEffectKeys>();
 
         var minimap = BuildMinimap(hero.transform.position);
         SandboxHud.Build(minimap);
@@ -193,6 +199,55 @@ public static class SandboxScene
         fi.colorOverLifetime = Gradient.Fade(Color.white, new Color(1f, 0.2f, 0.05f, 0f));
         fi.sizeOverLifetime = new Vector2(1f, 0.4f);
         CityBlocks.Car(null, new Vector3(-3.5f, 0, 30f), 30, new Color(0.25f, 0.22f, 0.2f)).name = "Burnt Car";
+    }
+
+    // A glass bus shelter (transparent panels) and a drone leaving a trail.
+    private static void BuildShelterAndDrone()
+    {
+        var shelter = new GameObject("Bus Shelter");
+        shelter.transform.position = new Vector3(8.2f, 0.18f, 22f);
+        var metal = Primitives.SharedColor(new Color(0.25f, 0.27f, 0.3f));
+        var glass = new Material("Shelter Glass") { color = new Color(0.55f, 0.8f, 1f, 0.35f), transparent = true };
+        void Part(string name, Vector3 pos, Vector3 size, Material mat)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(shelter.transform, false);
+            go.transform.localPosition = pos;
+            go.transform.localScale = size;
+            go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(PrimitiveType.Cube);
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            r.castShadows = !mat.transparent;
+        }
+        foreach (var z in new[] { -2.4f, 2.4f })
+        {
+            Part("Post", new Vector3(-0.6f, 1.3f, z), new Vector3(0.12f, 2.6f, 0.12f), metal);
+            Part("Post", new Vector3(0.9f, 1.3f, z), new Vector3(0.12f, 2.6f, 0.12f), metal);
+        }
+        Part("Roof", new Vector3(0.15f, 2.65f, 0), new Vector3(1.9f, 0.12f, 5.2f), metal);
+        Part("Bench", new Vector3(0.6f, 0.45f, 0), new Vector3(0.5f, 0.1f, 3.6f), metal);
+        Part("Back Glass", new Vector3(0.95f, 1.35f, 0), new Vector3(0.04f, 2.3f, 4.7f), glass);
+        Part("Side Glass", new Vector3(0.15f, 1.35f, -2.4f), new Vector3(1.5f, 2.3f, 0.04f), glass);
+        Part("Side Glass", new Vector3(0.15f, 1.35f, 2.4f), new Vector3(1.5f, 2.3f, 0.04f), glass);
+
+        var drone = new GameObject("Drone");
+        var body = Primitives.SharedColor(new Color(0.9f, 0.9f, 0.95f));
+        foreach (var (pos, size) in new[] { (Vector3.Zero, new Vector3(0.7f, 0.18f, 0.7f)), (new Vector3(0, 0.12f, 0), new Vector3(0.3f, 0.12f, 0.3f)) })
+        {
+            var go = new GameObject("Body");
+            go.transform.SetParent(drone.transform, false);
+            go.transform.localPosition = pos;
+            go.transform.localScale = size;
+            go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(PrimitiveType.Cube);
+            go.AddComponent<MeshRenderer>().sharedMaterial = body;
+        }
+        drone.AddComponent<SandboxDrone>().centre = new Vector3(-1.5f, 6.5f, 20f);
+        var trail = drone.AddComponent<TrailRenderer>();
+        trail.time = 0.9f;
+        trail.startWidth = 0.35f;
+        trail.startColor = new Color(0.3f, 0.9f, 1f, 0.9f);
+        trail.endColor = new Color(0.3f, 0.5f, 1f, 0f);
+        trail.sharedMaterial = new Material("Drone Trail") { transparent = true, blend = BlendMode.Additive, unlit = true };
     }
 
     /// <summary>The map view: straight down over the street into a texture the HUD shows; redrawn every few frames.</summary>

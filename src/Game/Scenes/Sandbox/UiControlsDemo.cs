@@ -30,12 +30,17 @@ public sealed class UiControlsDemo : ISandboxDemo
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.7f;
-        var dial = UiBuilder.Image(panel.transform, "CooldownDial", new Color(0.3f, 0.75f, 1f), 0)
+        bar.outlineColor = new Color(1, 1, 1, 0.9f);
+        var dial = UiBuilder.Image(panel.transform, "CooldownDial", new Color(0.3f, 0.75f, 1f), 55)
             .At(new Vector2(0f, 1f), new Vector2(110, 110), new Vector2(40, -150));
         dial.type = ImageType.Filled;
         dial.fillMethod = FillMethod.Radial360;
         dial.fillOrigin = FillOrigin.Radial360Top;
         dial.fillAmount = 0.6f;
+        var ring = UiBuilder.Image(dial.transform, "CooldownRing", Color.clear, 55).Fill(-6, -6, -6, -6);
+        ring.outlineColor = new Color(1, 0.8f, 0.3f);
+        ring.outlineWidth = 4;
+        ring.raycastTarget = false;
         var dialText = UiBuilder.Text(dial.transform, "CooldownText", "60%", 30, Color.white);
         dialText.shadowColor = new Color(0, 0, 0, 0.7f);
 
