@@ -11,7 +11,6 @@ public class CoinsGenerator : Behaviour
 {
     public const int CoinsPerBurst = 5;
 
-
     public static CoinsGenerator? instance;
 
     /// <summary>Local position (x, y) in <see cref="parent"/> around which the coins appear.</summary>
