@@ -4,12 +4,31 @@ using MechaCity.Kits.Traffic;
 
 namespace MechaCity.Bench;
 
-/// <summary>City traffic at full load: 150 AI cars and 150 walkers on a 6×6 block grid, one frame at a time.</summary>
+/// <summary>City traffic at full load: 150 AI cars and 150 walkers on a 6×6 block grid, median cost of one frame
+/// (driving, walking, the cars' kinematic bodies in the physics step, the despawn checks), headless.</summary>
 public sealed class TrafficBench : IBenchmark
 {
     public string Name => "traffic";
 
     public void Run()
+    {
+        BenchRunner.Report("traffic.300", Measure(TrafficTemplates.Set) * 1e3, "ms");
+        // the same load with bare objects: driving and walking alone, without bodies and renderers
+        BenchRunner.Report("traffic.300.bare", Measure(Bare) * 1e3, "ms");
+    }
+
+    private static (GameObject[] cars, GameObject[] walkers) Bare()
+    {
+        var car = GameObject.CreateTemplate("Car");
+        car.AddComponent<TrafficDriver>();
+        car.AddComponent<TrafficDespawner>();
+        var walker = GameObject.CreateTemplate("Walker");
+        walker.AddComponent<Pedestrian>();
+        walker.AddComponent<TrafficDespawner>().kind = TrafficKind.Human;
+        return (new[] { car }, new[] { walker });
+    }
+
+    private static double Measure(Func<(GameObject[] cars, GameObject[] walkers)> templates)
     {
         using var host = new GameHost(new HostOptions
         {
@@ -26,14 +45,9 @@ public sealed class TrafficBench : IBenchmark
         var spawner = new GameObject("Spawner").AddComponent<TrafficSpawner>();
         spawner.player = player.transform;
         spawner.network = network;
-        var car = GameObject.CreateTemplate("Car");
-        car.AddComponent<TrafficDriver>();
-        car.AddComponent<TrafficDespawner>();
-        var walker = GameObject.CreateTemplate("Walker");
-        walker.AddComponent<Pedestrian>();
-        walker.AddComponent<TrafficDespawner>().kind = TrafficKind.Human;
-        spawner.vehicleTemplates = new[] { car };
-        spawner.pedestrianTemplates = new[] { walker };
+        var (cars, walkers) = templates();
+        spawner.vehicleTemplates = cars;
+        spawner.pedestrianTemplates = walkers;
         spawner.maxVehicles = 150;
         spawner.maxHumans = 150;
         spawner.minSpawnDistance = 0f;
@@ -42,7 +56,6 @@ public sealed class TrafficBench : IBenchmark
         host.StepUntil(() => spawner.currentVehicles == 150 && spawner.currentHumans == 150, 30f);
         spawner.enabled = false;
         host.Advance(5f);
-        var t = BenchRunner.Median(() => host.Step(), 301, 30);
-        BenchRunner.Report("traffic.300", t * 1e3, "ms");
+        return BenchRunner.Median(() => host.Step(), 301, 30);
     }
 }

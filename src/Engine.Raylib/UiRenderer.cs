@@ -25,7 +25,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         Load();
-        var previous = World.Current;
+        var previous = World.CurrentOrNull;
         world.MakeCurrent();
         try
         {
@@ -42,7 +42,7 @@ public sealed class UiRenderer : IDisposable
         }
         finally
         {
-            previous.MakeCurrent();
+            (previous ?? world).MakeCurrent();
         }
     }
 

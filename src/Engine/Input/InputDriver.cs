@@ -25,7 +25,7 @@ public static class InputDriver
         var es = EventSystem.Of(world);
         var rect = UiLayout.Resolve(target.transform).Rect;
         var centre = rect.center;
-        var previous = World.Current;
+        var previous = World.CurrentOrNull;
         world.MakeCurrent();
         try
         {
@@ -45,7 +45,7 @@ public static class InputDriver
         }
         finally
         {
-            previous.MakeCurrent();
+            (previous ?? world).MakeCurrent();
         }
     }
 

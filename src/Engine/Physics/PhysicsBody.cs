@@ -52,6 +52,8 @@ internal sealed class PhysicsBody
 
     public int WatchedChildren;
 
+    public float MaxAngularSpeed = Rigidbody.DefaultMaxAngularVelocity;
+
     /// <summary>The pose last written to the transform.</summary>
     public Vector3 WrittenPosition;
 

@@ -138,6 +138,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         var clock = World.Clock;
         var alpha = Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0f, 1f);
+        if (StepCount == blendedStep && alpha == blendedAlpha)
+        {
+            return;
+        }
+        blendedStep = StepCount;
+        blendedAlpha = alpha;
         var marked = false;
         foreach (var host in bodies)
         {
@@ -254,6 +260,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             Kinematic = rb.isKinematic,
             Interpolate = rb.interpolation == RigidbodyInterpolation.Interpolate,
             CenterOfMass = rb.centerOfMass,
+            MaxAngularSpeed = rb.maxAngularVelocity,
         };
         rb.Host = host;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -356,7 +363,20 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             host = null!;
         }
         shapeScratch.Clear();
-        c.BuildShapes(shapeScratch, frame, isStatic);
+        try
+        {
+            if (!float.IsFinite(scale.X + scale.Y + scale.Z) || !float.IsFinite(frame.Position.X + frame.Position.Y + frame.Position.Z))
+            {
+                throw new ArgumentException("its transform is not finite");
+            }
+            c.BuildShapes(shapeScratch, frame, isStatic);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // Degenerate geometry (zero or non-finite sizes, a flat hull): the collider stays registered without shapes.
+            Log.Error($"Collider {c.GetType().Name} on '{c.name}' has no usable shape: {e.Message}");
+            shapeScratch.Clear();
+        }
         c.SeenLayer = c.gameObject.layer;
         c.LastScale = scale;
         c.LastFrame = frame;
@@ -492,6 +512,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             var i = 0.4f * rb.mass * 0.25f;
             body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass);
         }
+    }
+
+    internal static Vector3 CapSpin(Vector3 w, float max)
+    {
+        var len = w.Length();
+        return len > max && len > 0f ? w * (max / len) : w;
     }
 
     internal static MotionAxes ToMotion(RigidbodyConstraints c)
@@ -909,6 +935,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private readonly List<PhysicsBody> written = new();
     private bool wroteParent;
+    private int blendedStep = -1;
+    private float blendedAlpha = -1f;
 
     private void SyncOut()
     {
@@ -924,6 +952,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             JVector p = data.Position;
             JQuaternion q = data.Orientation;
             host.CheckMoved(p, q);
+            var w = data.AngularVelocity;
+            if (JVector.Dot(w, w) > host.MaxAngularSpeed * host.MaxAngularSpeed && !host.Kinematic)
+            {
+                data.AngularVelocity = CapSpin(w, host.MaxAngularSpeed);
+            }
             if (host.Kinematic)
             {
                 if (!host.Targeted)

@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
     private Vector3 storedAngularVelocity;
     private RigidbodyInterpolation interpolationValue;
     private bool ccd;
+    private float maxSpin = DefaultMaxAngularVelocity;
+
+    public const float DefaultMaxAngularVelocity = 7f;
 
     internal PhysicsBody? Host { get; set; }
 
@@ -93,6 +96,20 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 b.AllowedMotion = PhysicsWorld.ToMotion(value);
+            }
+        }
+    }
+
+    /// <summary>Spin is capped at this many radians per second (after torques and after each step).</summary>
+    public float maxAngularVelocity
+    {
+        get => maxSpin;
+        set
+        {
+            maxSpin = MathF.Max(0f, value);
+            if (Host is { } h)
+            {
+                h.MaxAngularSpeed = maxSpin;
             }
         }
     }
@@ -203,7 +220,7 @@ public sealed class Rigidbody : Component
             storedAngularVelocity = value;
             if (Body is { } b && !kinematic)
             {
-                b.AngularVelocity = Mask(value, linear: false);
+                b.AngularVelocity = PhysicsWorld.CapSpin(Mask(value, linear: false), maxSpin);
             }
         }
     }
@@ -267,6 +284,7 @@ public sealed class Rigidbody : Component
             return;
         }
         b.ApplyImpulse(ToImpulse(force, mode), worldPosition);
+        b.AngularVelocity = PhysicsWorld.CapSpin(b.AngularVelocity, maxSpin);
     }
 
     /// <summary>Torque about a world axis; in the impulse modes an angular impulse or a change of angular velocity.</summary>
@@ -288,7 +306,7 @@ public sealed class Rigidbody : Component
         {
             dw = Mask(dw, linear: false);
         }
-        b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
+        b.AngularVelocity = PhysicsWorld.CapSpin((Vector3)b.AngularVelocity + dw, maxSpin);
     }
 
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);

@@ -17,7 +17,7 @@ public static partial class Tween
     private static readonly HashSet<string> KnownKeys = new(StringComparer.OrdinalIgnoreCase)
     {
         "x", "y", "z", "position", "scale", "rotation", "amount", "time", "delay", "easetype", "looptype", "oncomplete",
-        "oncompletetarget", "oncompleteparams", "islocal", "space", "ignoretimescale", "name", "from", "to", "onupdate",
+        "oncompletetarget", "oncompleteparams", "islocal", "space", "ignoretimescale", "name", "from", "to", "onupdate", "onupdatetarget",
     };
 
     /// <summary>Builds arguments from alternating keys and values: <c>Tween.Hash("z", 180, "time", 0.5f)</c>.</summary>
@@ -70,7 +70,8 @@ public static partial class Tween
     public static Tweener RotateBy(GameObject target, TweenArgs args) =>
         Configure(RotateBy(target, Amount(args), 0f, IsWorldSpace(args)), args);
 
-    /// <summary>"from", "to" (numbers or vectors) and "onupdate" (an Action of float or of Vector3).</summary>
+    /// <summary>"from", "to" (numbers or vectors) and "onupdate": an Action of float or of Vector3, or a method name
+    /// sent each step with the value to "onupdatetarget" (default: the owner).</summary>
     public static Tweener ValueTo(GameObject owner, TweenArgs args)
     {
         Tweener t;
@@ -83,6 +84,8 @@ public static partial class Tween
         {
             t = ValueTo(owner, Number(args, "from") ?? 0f, Number(args, "to") ?? 0f, 0f, _ => { });
         }
+        var receiver = args.GetValueOrDefault("onupdatetarget") as GameObject ?? owner;
+        var vector = args.GetValueOrDefault("from") is Vector3;
         switch (args.GetValueOrDefault("onupdate"))
         {
             case Action<float> af:
@@ -91,8 +94,22 @@ public static partial class Tween
             case Action<Vector3> av:
                 t.OnUpdate(av);
                 break;
+            case string method when vector:
+                t.OnUpdate((Vector3 v) => SendIfAlive(receiver, method, v));
+                break;
+            case string method:
+                t.OnUpdate((float v) => SendIfAlive(receiver, method, v));
+                break;
         }
         return Configure(t, args);
+    }
+
+    private static void SendIfAlive(GameObject receiver, string method, object value)
+    {
+        if (receiver)
+        {
+            receiver.SendMessage(method, value);
+        }
     }
 
     private static Tweener Configure(Tweener t, TweenArgs args)

@@ -3,8 +3,8 @@ using MechaCity.Engine;
 
 namespace MechaCity.Kits.Traffic;
 
-/// <summary>Removes a spawned object once it is far behind the player, and gives its place back to the spawner when it
-/// goes, however it goes (left behind, wrecked, cleared by the game).</summary>
+/// <summary>Removes a spawned object once it is far from the player and out of sight, and gives its place back to the
+/// spawner when it goes, however it goes (left behind, wrecked, cleared by the game).</summary>
 public sealed class TrafficDespawner : Behaviour
 {
     /// <summary>What the spawner counted this object as.</summary>
@@ -16,7 +16,10 @@ public sealed class TrafficDespawner : Behaviour
     /// <summary>Root object to destroy; this object when not set.</summary>
     public GameObject? root;
 
-    /// <summary>Kept from being removed while this returns true (for example "on screen").</summary>
+    /// <summary>Kept while this renderer is seen by a camera.</summary>
+    public Renderer? body;
+
+    /// <summary>Kept from being removed while this returns true.</summary>
     public Func<bool>? keepWhile;
 
     public override void Update()
@@ -31,7 +34,7 @@ public sealed class TrafficDespawner : Behaviour
         {
             return;
         }
-        if (keepWhile != null && keepWhile())
+        if ((body != null && body.isVisible) || (keepWhile != null && keepWhile()))
         {
             return;
         }

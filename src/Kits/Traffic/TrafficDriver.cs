@@ -13,6 +13,8 @@ public sealed class TrafficDriver : Behaviour
     internal float coneStuckTime;
     internal float ignoreConeTime;
     internal object? blocker;
+    internal float bodyGap = float.MaxValue;
+    internal int rayPhase;
     internal bool onPath;
     private Transform[] wheels = Array.Empty<Transform>();
     private float wheelAngle;
@@ -51,6 +53,7 @@ public sealed class TrafficDriver : Behaviour
 
     public override void Awake()
     {
+        rayPhase = Rng.Range(0, 4);
         wheels = GetComponentsInChildren<Transform>(true).Where(t => t.name.StartsWith("Wheel", StringComparison.Ordinal)).ToArray();
     }
 

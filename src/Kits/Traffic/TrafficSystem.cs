@@ -39,6 +39,8 @@ public sealed class TrafficSystem : EngineSystem
         if (!drivers.Contains(d))
         {
             drivers.Add(d);
+            // a copy of a live car carries the original's flag but is on no path's list yet
+            d.onPath = false;
         }
     }
 
@@ -219,6 +221,12 @@ public sealed class TrafficSystem : EngineSystem
             d.ignoreConeTime -= dt;
         }
         var coneGap = ConeGap(d, v, d.ignoreConeTime <= 0f, out var blocker);
+        var bodyGap = BodyAhead(d, v);
+        if (bodyGap < coneGap)
+        {
+            coneGap = bodyGap;
+            blocker = null;
+        }
         d.blocker = coneGap < gap ? blocker : null;
         if (coneGap < gap)
         {
@@ -393,6 +401,30 @@ public sealed class TrafficSystem : EngineSystem
             }
         }
         return best;
+    }
+
+    /// <summary>Clear distance to a loose physics body (a crate, a wreck, the player's car) in the lane ahead. Cast every
+    /// few frames per car, staggered, since such bodies are rare and slow next to the cars.</summary>
+    private float BodyAhead(TrafficDriver d, float v)
+    {
+        if (((Time.frameCount + d.rayPhase) & 3) != 0)
+        {
+            return d.bodyGap;
+        }
+        var t = d.transform;
+        var fwd = t.forward;
+        var reach = d.minGap + 4f + v * 1.2f;
+        var from = t.position + fwd * (d.length * 0.5f + 0.1f) + Vector3.UnitY * 0.6f;
+        d.bodyGap = float.MaxValue;
+        if (Physics.Raycast(from, fwd, out var hit, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            var rb = hit.rigidbody;
+            if (rb != null && !rb.isKinematic && rb.GetComponent<TrafficDriver>() == null)
+            {
+                d.bodyGap = hit.distance + 0.1f;
+            }
+        }
+        return d.bodyGap;
     }
 
     // two cars waiting for each other in a junction: the one that arrived on the lower path goes first

@@ -32,7 +32,7 @@ public static class TrafficTemplates
         var root = go.transform;
         var glass = new Color(0.22f, 0.3f, 0.38f);
         var length = van ? 4.8f : 4.2f;
-        LowPoly.Part(root, "Body", PrimitiveType.Cube, new Vector3(0f, 0.65f, 0f), new Vector3(1.8f, 0.6f, length), color);
+        var shell = LowPoly.Part(root, "Body", PrimitiveType.Cube, new Vector3(0f, 0.65f, 0f), new Vector3(1.8f, 0.6f, length), color);
         if (van)
         {
             LowPoly.Part(root, "Box", PrimitiveType.Cube, new Vector3(0f, 1.45f, -0.4f), new Vector3(1.75f, 1.0f, 3.6f), color);
@@ -67,7 +67,9 @@ public static class TrafficTemplates
         var driver = go.AddComponent<TrafficDriver>();
         driver.length = length;
         driver.wheelRadius = 0.34f;
-        go.AddComponent<TrafficDespawner>().kind = TrafficKind.Vehicle;
+        var despawn = go.AddComponent<TrafficDespawner>();
+        despawn.kind = TrafficKind.Vehicle;
+        despawn.body = shell.GetComponent<MeshRenderer>();
         return go;
     }
 
@@ -78,7 +80,7 @@ public static class TrafficTemplates
         var root = go.transform;
         var k = height / 1.75f;
         var trousers = new Color(0.2f, 0.22f, 0.3f);
-        LowPoly.Part(root, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.2f * k, 0f), new Vector3(0.46f * k, 0.6f * k, 0.26f * k), clothes);
+        var torso = LowPoly.Part(root, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.2f * k, 0f), new Vector3(0.46f * k, 0.6f * k, 0.26f * k), clothes);
         LowPoly.Part(root, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.64f * k, 0f), new Vector3(0.26f * k, 0.28f * k, 0.26f * k), skin);
         foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
         {
@@ -88,7 +90,9 @@ public static class TrafficTemplates
             LowPoly.Part(arm, "Sleeve", PrimitiveType.Cube, new Vector3(0f, -0.3f * k, 0f), new Vector3(0.12f * k, 0.6f * k, 0.14f * k), clothes);
         }
         go.AddComponent<Pedestrian>();
-        go.AddComponent<TrafficDespawner>().kind = TrafficKind.Human;
+        var despawn = go.AddComponent<TrafficDespawner>();
+        despawn.kind = TrafficKind.Human;
+        despawn.body = torso.GetComponent<MeshRenderer>();
         return go;
     }
 

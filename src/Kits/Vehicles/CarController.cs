@@ -54,6 +54,10 @@ public class CarController : Vehicle
 
     public IReadOnlyList<RaycastWheel> allWheels => wheelSet;
 
+    /// <summary>Raised when a wheel touches a collider it was not touching the step before (a kerb, a ramp, a volume
+    /// whose owner reacts to being driven over).</summary>
+    public event Action<RaycastWheel, Collider>? wheelContact;
+
     public bool isGrounded => wheelSet.Any(w => w.isGrounded);
 
     public override void Awake()
@@ -197,7 +201,12 @@ public class CarController : Vehicle
             w.isGrounded = true;
             w.contactPoint = hit.point;
             w.contactNormal = hit.normal;
+            var before = w.contactCollider;
             w.contactCollider = hit.collider;
+            if (hit.collider != before && hit.collider != null)
+            {
+                wheelContact?.Invoke(w, hit.collider);
+            }
             w.compression = reach - hit.distance;
             var compressionSpeed = (w.compression - w.lastCompression) / dt;
             w.load = MathF.Max(0f, w.spring * w.compression + w.damper * compressionSpeed);

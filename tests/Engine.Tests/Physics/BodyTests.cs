@@ -28,6 +28,53 @@ public class BodyTests
         Assert.Equal(0f, rb.velocity.Y, 4);
     }
 
+    [Theory]
+    [InlineData(false, 3f, 0f, 3f, 0f)]
+    [InlineData(true, 3f, 0f, 0f, 3f)]
+    [InlineData(false, 1e6f, 0f, 7f, 0f)]
+    public void Torque_SpinsAboutTheRightAxis_UpToTheCap(bool relative, float amount, float wx, float wy, float wz)
+    {
+        using var host = Hosts.Empty();
+        var ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+        ball.transform.rotation = Quat.Euler(90, 0, 0);
+        var rb = ball.Body();
+        rb.angularDrag = 0;
+        host.Step();
+
+        if (relative)
+        {
+            rb.AddRelativeTorque(new Vector3(0, amount, 0), ForceMode.VelocityChange);
+        }
+        else
+        {
+            rb.AddTorque(new Vector3(0, amount, 0), ForceMode.VelocityChange);
+        }
+        host.Step();
+
+        Assert.True(Vector3.Distance(new Vector3(wx, wy, wz), rb.angularVelocity) < 1e-3f, $"w = {rb.angularVelocity}");
+    }
+
+    [Fact]
+    public void TriggerOnABody_AddsNoMassOrInertia()
+    {
+        using var host = Hosts.Empty();
+        var plain = Make.Ball("plain", Vector3.Zero, gravity: false);
+        var sensing = Make.Ball("sensing", new Vector3(0, 0, 20), gravity: false);
+        var sensor = Make.Box("sensor", new Vector3(5, 0, 20), new Vector3(4, 4, 4), trigger: true);
+        sensor.transform.SetParent(sensing.transform, true);
+        host.Step();
+
+        foreach (var b in new[] { plain.Body(), sensing.Body() })
+        {
+            b.AddTorque(new Vector3(0, 0.05f, 0), ForceMode.Impulse);
+            b.AddForce(new Vector3(1, 0, 0), ForceMode.Impulse);
+        }
+        host.Step();
+
+        Assert.Equal(plain.Body().angularVelocity.Y, sensing.Body().angularVelocity.Y, 4);
+        Assert.Equal(plain.Body().velocity.X, sensing.Body().velocity.X, 4);
+    }
+
     [Fact]
     public void ImpulseGivenWhileTheObjectIsAssembled_StartsTheBodyMoving()
     {

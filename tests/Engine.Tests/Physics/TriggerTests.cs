@@ -144,6 +144,27 @@ public class TriggerTests
         Assert.Equal(new[] { "CollisionEnter:ball", "CollisionExit:ball" }, groundLog.Log);
     }
 
+    public sealed class Stays : Behaviour
+    {
+        public int Count;
+
+        public override void OnTriggerStay(Collider other) => Count++;
+    }
+
+    [Fact]
+    public void TriggerStay_IsCalledEachStepAfterTheEnter_UntilTheExit()
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var stays = zone.AddComponent<Stays>();
+        var ball = Make.Ball("ball", Vector3.Zero, gravity: false);
+        host.Step(10);
+        ball.transform.position = new Vector3(20, 0, 0);
+        host.Step(10);
+
+        Assert.Equal(9, stays.Count);
+    }
+
     [Fact]
     public void ReenabledCollider_EntersAgain()
     {

@@ -98,6 +98,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LoopType.loop, 2.5f)]
+    [InlineData(LoopType.pingPong, 7.5f)]
+    public void LoopingMove_StartsOver_OrComesBack(LoopType loop, float expectedX)
+    {
+        var go = new GameObject("Buoy");
+        var t = Tween.MoveTo(go, new Vector3(10, 0, 0), 1f).SetEase(Ease.linear).SetLoop(loop);
+        host.Advance(1.25f);
+        Assert.Equal(expectedX, go.transform.position.X, 1);
+        Assert.False(t.isDone);
+    }
+
+    [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 5f)]
     public void TimeScaleZero_FreezesTweens_UnlessTheyIgnoreIt(bool ignoreTimeScale, float expectedX)
@@ -133,6 +145,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void ValueTo_SendsEachValueByName_EndingOnTheTarget()
+    {
+        var panel = new GameObject("fadePanel");
+        var fader = panel.AddComponent<CompleteReceiver>();
+        Tween.ValueTo(panel, Tween.Hash("from", 1f, "to", 0f, "time", 0.3f, "easetype", "linear", "onupdate", nameof(CompleteReceiver.SetAlpha)));
+        host.Advance(0.15f);
+        Assert.InRange(fader.Alpha, 0.4f, 0.6f);
+        host.Advance(0.3f);
+        Assert.Equal(0f, fader.Alpha);
+    }
+
+    [Fact]
     public void Stop_KillsEveryTweenOfTheObject_WhereItIs()
     {
         var go = new GameObject("Box");
@@ -151,6 +175,10 @@ public sealed class TweenTests : IDisposable
     {
         public int Calls { get; private set; }
 
+        public float Alpha { get; private set; } = 1f;
+
         public void OnDone() => Calls++;
+
+        public void SetAlpha(float a) => Alpha = a;
     }
 }

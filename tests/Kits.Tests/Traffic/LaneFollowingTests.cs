@@ -79,4 +79,24 @@ public class LaneFollowingTests
         f.Host.Advance(5f);
         Assert.True(first.currentSpeed > 3f && second.currentSpeed > 3f, "cars did not drive on once the way was clear");
     }
+
+    [Fact]
+    public void Car_StopsShortOfALooseBodyInItsLane()
+    {
+        using var f = new TrafficFixture();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(50f, -0.5f, 50f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
+        var lane = f.Network.lanes.allLanes[0];
+        lane.Sample(30f, out var at, out _);
+        var crate = new GameObject("Crate");
+        crate.transform.position = at + new Vector3(0f, 0.75f, 0f);
+        crate.AddComponent<BoxCollider>().size = new Vector3(1.5f, 1.5f, 1.5f);
+        crate.AddComponent<Rigidbody>().mass = 80f;
+        var car = f.AddCar(lane, 2f);
+        f.Host.Advance(10f);
+        Assert.True(car.currentSpeed < 0.1f, $"car still at {car.currentSpeed:0.0} m/s");
+        var gap = Vector3.Distance(car.transform.position, crate.transform.position) - car.length / 2f - 0.75f;
+        Assert.InRange(gap, 0.3f, 6f);
+    }
 }
