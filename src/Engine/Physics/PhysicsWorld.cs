@@ -492,6 +492,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private void ForgetShapes(Collider c)
     {
+        Triggers.Remove(c);
         foreach (var s in c.Shapes)
         {
             shapeMap.Remove(s.ShapeId);
