@@ -14,6 +14,7 @@ public sealed unsafe class UiFont : ITextMetrics, IDisposable
     public const int AtlasSize = 64;
 
     private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly HashSet<int> reportedMissing = new();
     private RlFont font;
     private bool owned;
 
@@ -82,6 +83,10 @@ public sealed unsafe class UiFont : ITextMetrics, IDisposable
         {
             DrawTextCodepoint(font, codepoint, position, size, color);
             return;
+        }
+        if (reportedMissing.Add(codepoint) && codepoint > 0x20)
+        {
+            Log.Warning($"UI font lacks '{char.ConvertFromUtf32(codepoint)}' (U+{codepoint:X4}); it draws as a box. Rebuild the font with tools/make_font_subset.py.");
         }
         var w = size * 0.6f;
         var box = new Rectangle(position.X + w * 0.12f, position.Y + size * 0.14f, w * 0.76f, size * 0.72f);

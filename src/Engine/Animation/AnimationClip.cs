@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace MechaCity.Engine;
 
-/// <summary>How a clip moves between its key poses.</summary>
-public enum KeyInterpolation
-{
-    Linear,
-
-    /// <summary>Eases in and out of every key, so swings slow down at their ends.</summary>
-    Smooth,
-}
-
 /// <summary>A procedural animation: key poses of named child transforms, parameter curves and timed events.</summary>
 /// <remarks>Paths are relative to the animated object ("Body/ArmL"); the empty path keys the object itself and is
 /// read as root motion, never written as a pose.</remarks>
@@ -110,75 +101,4 @@ public sealed class AnimationClip : Motion
         }
         return Mathx.Clamp(time, 0f, length);
     }
-}
-
-/// <summary>Calls a method by name on the animated object at a clip time.</summary>
-public sealed record AnimationEvent(float time, string functionName, object? parameter);
-
-/// <summary>The keyed local pose curves of one transform.</summary>
-public sealed class BoneTrack
-{
-    internal BoneTrack(string path) => Path = path;
-
-    public string Path { get; }
-
-    public KeyTrack<Vector3> Positions { get; } = new();
-
-    public KeyTrack<Quaternion> Rotations { get; } = new();
-
-    public KeyTrack<Vector3> Scales { get; } = new();
-}
-
-/// <summary>Keys sorted by time; sampling holds the first and last key outside their span.</summary>
-public sealed class KeyTrack<T> where T : struct
-{
-    private readonly List<float> times = new();
-    private readonly List<T> values = new();
-
-    public int Count => times.Count;
-
-    public void Add(float time, T value)
-    {
-        var i = times.BinarySearch(time);
-        if (i >= 0)
-        {
-            values[i] = value;
-            return;
-        }
-        i = ~i;
-        times.Insert(i, time);
-        values.Insert(i, value);
-    }
-
-    /// <summary>Finds the keys around <paramref name="time"/> and the blend factor between them.</summary>
-    internal (T a, T b, float t) Segment(float time, KeyInterpolation mode)
-    {
-        var n = times.Count;
-        if (n == 1 || time <= times[0])
-        {
-            return (values[0], values[0], 0f);
-        }
-        if (time >= times[n - 1])
-        {
-            return (values[n - 1], values[n - 1], 0f);
-        }
-        var i = times.BinarySearch(time);
-        if (i >= 0)
-        {
-            return (values[i], values[i], 0f);
-        }
-        i = ~i;
-        var t0 = times[i - 1];
-        var t1 = times[i];
-        var f = (time - t0) / (t1 - t0);
-        if (mode == KeyInterpolation.Smooth)
-        {
-            f = f * f * (3f - 2f * f);
-        }
-        return (values[i - 1], values[i], f);
-    }
-
-    internal T First => values[0];
-
-    internal T Last => values[^1];
 }

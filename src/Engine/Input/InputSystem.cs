@@ -502,8 +502,9 @@ public sealed class InputSystem : EngineSystem
 
     private static readonly Dictionary<string, (KeyCode[] neg, KeyCode[] pos)> KeyAxes = new(StringComparer.Ordinal)
     {
-        ["Horizontal"] = (new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }),
-        ["Vertical"] = (new[] { KeyCode.S, KeyCode.DownArrow }, new[] { KeyCode.W, KeyCode.UpArrow }),
+        // The gamepad's d-pad (buttons 10-13: up, down, left, right) steers like the arrows.
+        ["Horizontal"] = (new[] { KeyCode.A, KeyCode.LeftArrow, KeyCode.JoystickButton12 }, new[] { KeyCode.D, KeyCode.RightArrow, KeyCode.JoystickButton13 }),
+        ["Vertical"] = (new[] { KeyCode.S, KeyCode.DownArrow, KeyCode.JoystickButton11 }, new[] { KeyCode.W, KeyCode.UpArrow, KeyCode.JoystickButton10 }),
     };
 
     private static readonly (string name, KeyCode[] keys)[] ButtonKeys =

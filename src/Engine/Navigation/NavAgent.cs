@@ -18,6 +18,8 @@ public sealed class NavAgent : Behaviour
     private Rigidbody? body;
     private float lastPlanTime = float.NegativeInfinity;
     private bool replanPending;
+    private Vector3 progressMark;
+    private float stuckTime;
 
     /// <summary>Top speed, metres per second.</summary>
     public float speed { get; set; } = 3.5f;
@@ -192,6 +194,7 @@ public sealed class NavAgent : Behaviour
         if (hasPath && !isStopped)
         {
             desired = Steer(pos);
+            WatchProgress(pos, desired, dt);
         }
         if (avoidance && !isStopped)
         {
@@ -312,6 +315,25 @@ public sealed class NavAgent : Behaviour
             v = Vector2.Normalize(v) * mag;
         }
         return new Vector3(v.X, 0f, v.Y);
+    }
+
+    /// <summary>An agent that wants to move but has not got half a metre further in two seconds (pushed off its path,
+    /// wedged in a crowd) plans again from where it is.</summary>
+    private void WatchProgress(Vector3 pos, Vector3 desired, float dt)
+    {
+        if (desired == Vector3.Zero || Vector2.Distance(Flat(pos), Flat(progressMark)) > 0.5f)
+        {
+            progressMark = pos;
+            stuckTime = 0f;
+            return;
+        }
+        stuckTime += dt;
+        if (stuckTime > 2f)
+        {
+            progressMark = pos;
+            stuckTime = 0f;
+            Plan();
+        }
     }
 
     /// <summary>Steps out of agents it overlaps: half the overlap, or all of it when the other one is stopped.</summary>

@@ -37,6 +37,19 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public Collider Owner { get; }
 
     public JQuaternion LocalRotation { get; }
+
+    /// <summary>Triggers carry no mass, so switching a sensor on or moving it does not change how the body moves.</summary>
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        if (IsTrigger)
+        {
+            inertia = default;
+            com = Translation;
+            mass = 0f;
+            return;
+        }
+        base.CalculateMassInertia(out inertia, out com, out mass);
+    }
 }
 
 /// <summary>One triangle of static mesh geometry. Kept a <see cref="TriangleShape"/> so Jitter2's edge filter smooths internal edges.</summary>

@@ -1,5 +1,6 @@
 using MechaCity.Engine;
 using MechaCity.Game.Level;
+using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Activities;
 
@@ -15,7 +16,8 @@ public sealed class SkyDiveManager : Behaviour
 
     public override void Awake()
     {
-        if (!instance)
+        // One left behind by another world (a host torn down without unloading its scene) does not count.
+        if (!Liveness.InCurrentWorld(instance))
         {
             instance = this;
         }

@@ -11,9 +11,6 @@ public class CoinsGenerator : Behaviour
 {
     public const int CoinsPerBurst = 5;
 
-    private const float PulseSeconds = 0.25f;
-    private const float PulseSwell = 0.2f;
-
     public static CoinsGenerator? instance;
 
     /// <summary>Local position (x, y) in <see cref="parent"/> around which the coins appear.</summary>
@@ -37,8 +34,8 @@ public class CoinsGenerator : Behaviour
 
     public AudioClip? coinClip;
 
-    /// <summary>The coin counter's background; it pulses each time a coin lands.</summary>
-    public GameObject? coinBgUiAnimator;
+    /// <summary>The coin counter background's animation; its in-animation is the pulse played as each coin lands.</summary>
+    public UiAnimation? coinBgUiAnimator;
 
     public float speed = 5f;
 
@@ -106,17 +103,12 @@ public class CoinsGenerator : Behaviour
         }
     }
 
-    /// <summary>The counter background's pulse: a quick swell and back.</summary>
+    /// <summary>Plays the counter background's pulse.</summary>
     public void PulseCounter()
     {
-        if (!coinBgUiAnimator)
+        if (coinBgUiAnimator)
         {
-            return;
+            coinBgUiAnimator!.PlayIn();
         }
-        var bg = coinBgUiAnimator!;
-        Tween.Stop(bg, TweenKind.ValueTo);
-        bg.transform.localScale = Vector3.One;
-        Tween.ValueTo(bg, 0f, 1f, PulseSeconds, t => bg.transform.localScale = Vector3.One * (1f + PulseSwell * MathF.Sin(MathF.PI * t)))
-            .SetEase(Ease.linear);
     }
 }

@@ -3,7 +3,7 @@ using MechaCity.Engine;
 namespace MechaCity.Game.Persistence;
 
 /// <summary>Accessors of the composed status keys and the counters kept for the highway races and the legendary robot.</summary>
-public class PlayerPrefHandler
+public static class PlayerPrefHandler
 {
     public static readonly string selectedAircraft = PrefKeys.SelectedAircraft;
     public static readonly string currentIconAd = PrefKeys.CurrentIconAd;

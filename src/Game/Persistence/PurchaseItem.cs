@@ -1,4 +1,5 @@
 using MechaCity.Engine;
+using MechaCity.Game.Frontend;
 using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Persistence;
@@ -9,6 +10,9 @@ public class PurchaseItem : Behaviour
     public const string key_m_SetCoint = "key_m_SetCoint001";
 
     public const int RewardCoins = 5000;
+
+    /// <summary>The main menu's operation that refreshes its coin labels.</summary>
+    public const string UpdateCashMessage = "UpdateCash";
 
     public PurchaseType purchaseType;
 
@@ -29,6 +33,12 @@ public class PurchaseItem : Behaviour
     public void m_SetCoint()
     {
         Balance.Change(PrefKeys.CashEarned, PrefDefaults.CashEarned, RewardCoins);
+        // By name, so the menu refreshes whichever labels it has; no menu in the scene is no error.
+        var menu = FindObjectOfType<MainMenuManager>();
+        if (menu)
+        {
+            menu!.SendMessage(UpdateCashMessage);
+        }
     }
 
     private void OnRewarded(string key) => m_SetCoint();

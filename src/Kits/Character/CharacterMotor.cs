@@ -216,6 +216,10 @@ public partial class CharacterMotor : Behaviour, IHealth
         var dt = Time.fixedDeltaTime;
         if (isControlledExternally || dt <= 0f)
         {
+            if (isControlledExternally)
+            {
+                isGrounded = false;
+            }
             jumpRequested = false;
             rootMotionDelta = Vector3.Zero;
             return;
@@ -319,7 +323,7 @@ public partial class CharacterMotor : Behaviour, IHealth
             target = Quat.LookRotation(moveInput);
             rate = freeRotationSpeed;
         }
-        SetRotation(Quaternion.Slerp(transform.rotation, target, Mathx.Clamp01(rate * dt)));
+        SetRotation(Quaternion.Slerp(BodyRotation(), target, Mathx.Clamp01(rate * dt)));
     }
 
     private static void SetParam(Animator anim, string name, float value)

@@ -41,6 +41,9 @@ public partial class OrbitCamera : Behaviour
     /// <summary>Layers that block the camera; the target's own layer should be left out.</summary>
     public int collisionMask = ~(1 << 8);
 
+    /// <summary>Height above the target's origin (at most the view's height) from which walls are looked for.</summary>
+    public float castHeight = 1.4f;
+
     /// <summary>Closest the camera comes to the pivot when a wall pushes it in.</summary>
     public float minDistance = 0.6f;
 
@@ -184,30 +187,38 @@ public partial class OrbitCamera : Behaviour
         var aim = Quat.Euler(pitch + view.rotationOffset, yaw, 0f);
         var pivot = mainTarget!.position + Vector3.UnitY * view.height + turn.Rotate(Vector3.UnitX) * view.sideOffset;
         var back = -aim.Rotate(Vector3.UnitZ);
-        var allowed = ClipDistance(pivot, back, view.distance);
+        var wanted = pivot + back * view.distance;
+        // Walls are looked for from inside the target's body, so a pivot that pokes over a ledge or into a ceiling
+        // does not count as being in the wall.
+        var eye = mainTarget.position + Vector3.UnitY * MathF.Min(view.height, castHeight);
+        var line = wanted - eye;
+        var lineLength = line.Length();
+        var lineDir = lineLength > 1e-4f ? line / lineLength : back;
+        var allowed = ClipDistance(eye, lineDir, lineLength);
         // Walls pull the camera in at once; it eases back out after a wall so it does not pop. Other changes apply at once.
-        if (allowed < view.distance - 1e-3f)
+        if (allowed < lineLength - 1e-3f)
         {
             pulledIn = true;
         }
         shownDistance = snap || !pulledIn || allowed < shownDistance ? allowed : Mathx.MoveTowards(shownDistance, allowed, 8f * dt);
-        if (shownDistance >= allowed - 1e-4f && allowed >= view.distance - 1e-3f)
+        if (shownDistance >= allowed - 1e-4f && allowed >= lineLength - 1e-3f)
         {
             pulledIn = false;
         }
         var offset = shake?.offset ?? Vector3.Zero;
 
+        var placed = eye + lineDir * shownDistance + offset;
         var cam = cameraTransform;
         if (cam == transform)
         {
-            transform.SetPositionAndRotation(pivot + back * shownDistance + offset, aim);
+            transform.SetPositionAndRotation(placed, aim);
             return;
         }
         transform.SetPositionAndRotation(pivot, turn);
         var pitcher = transform.GetChild(0);
         pitcher.localPosition = Vector3.Zero;
         pitcher.localRotation = Quat.Euler(pitch + view.rotationOffset, 0f, 0f);
-        cam.localPosition = new Vector3(0f, 0f, -shownDistance) + Vector3.Transform(offset, Quaternion.Inverse(aim));
+        cam.position = placed;
         cam.localRotation = Quaternion.Identity;
     }
 

@@ -29,6 +29,9 @@ public partial class CreatureController
 
     private Animator? Animator() => GetComponentInChildren<Animator>();
 
+    // Inside the physics step the transform may show the smoothed pose; the body holds the simulated one.
+    private Quaternion BodyRotation() => body is not null && !body.isKinematic ? body.rotation : transform.rotation;
+
     private Vector3 Velocity() => body?.velocity ?? Vector3.Zero;
 
     private void SetVelocity(Vector3 v)

@@ -119,7 +119,8 @@ public partial class CreatureController : Behaviour, IHealth
     /// <summary>The stick (x turns, y forward), whether climb and dive are held, and whether to run on the ground.</summary>
     public void SetInput(Vector2 move, bool climb, bool dive, bool run = false)
     {
-        stick = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
+        // Each axis is its own control (turn, throttle), so a corner of the stick is full turn and full throttle.
+        stick = new Vector2(Mathx.Clamp(move.X, -1f, 1f), Mathx.Clamp(move.Y, -1f, 1f));
         climbHeld = climb;
         diveHeld = dive;
         runHeld = run;
@@ -167,7 +168,14 @@ public partial class CreatureController : Behaviour, IHealth
         {
             attackVolume.enabled = true;
         }
-        attackEffect?.SetActive(true);
+        if (attackEffect is not null)
+        {
+            attackEffect.SetActive(true);
+            foreach (var ps in attackEffect.GetComponentsInChildren<ParticleSystem>())
+            {
+                ps.Play();
+            }
+        }
         if (Animator() is { } anim && anim.HasParameter("Attack"))
         {
             anim.SetTrigger("Attack");
@@ -199,7 +207,10 @@ public partial class CreatureController : Behaviour, IHealth
                 {
                     attackVolume.enabled = false;
                 }
-                attackEffect?.SetActive(false);
+                foreach (var ps in attackEffect?.GetComponentsInChildren<ParticleSystem>() ?? Array.Empty<ParticleSystem>())
+                {
+                    ps.Stop();
+                }
             }
         }
         if (isPathDriven && dt > 0f)
@@ -229,6 +240,11 @@ public partial class CreatureController : Behaviour, IHealth
     public override void FixedUpdate()
     {
         var dt = Time.fixedDeltaTime;
+        if (isPathDriven && body is not null && !body.isKinematic)
+        {
+            // The path follower places the creature; physics must not push it about.
+            body.isKinematic = true;
+        }
         if (isPathDriven || dt <= 0f || isDead)
         {
             if (isDead && !isPathDriven)
@@ -278,12 +294,12 @@ public partial class CreatureController : Behaviour, IHealth
 
     private void Walk(float dt, float gap)
     {
-        var heading = Quat.ToEuler(transform.rotation).Y + stick.X * turnSpeed * dt;
+        var heading = Quat.ToEuler(BodyRotation()).Y + stick.X * turnSpeed * dt;
         Turn(Quat.Euler(0f, heading, 0f));
         var forward = Quat.Euler(0f, heading, 0f).Rotate(Vector3.UnitZ);
         var v = Velocity();
         var along = forward * stick.Y * (runHeld ? runSpeed : walkSpeed);
-        var fall = isGrounded ? -Mathx.Clamp(gap, 0f, 0.5f) / dt * 0.5f : v.Y - gravity * dt;
+        var fall = isGrounded ? Mathx.Clamp(-gap / dt * 0.5f, -6f, 6f) : v.Y - gravity * dt;
         SetVelocity(new Vector3(along.X, fall, along.Z));
         speed = along.Length();
     }
@@ -302,7 +318,7 @@ public partial class CreatureController : Behaviour, IHealth
 
     private void Fly(float dt, float gap)
     {
-        var heading = Quat.ToEuler(transform.rotation).Y + stick.X * flyTurnSpeed * dt;
+        var heading = Quat.ToEuler(BodyRotation()).Y + stick.X * flyTurnSpeed * dt;
         Turn(Quat.Euler(0f, heading, 0f));
         var forward = Quat.Euler(0f, heading, 0f).Rotate(Vector3.UnitZ);
         var cruise = flySpeed + MathF.Max(0f, stick.Y) * boostSpeed - MathF.Max(0f, -stick.Y) * flySpeed * 0.5f;

@@ -17,7 +17,7 @@ public class CreatureInput : Behaviour
 
     public KeyCode climbKey = KeyCode.Space;
 
-    public KeyCode diveKey = KeyCode.LeftControl;
+    public KeyCode diveKey = KeyCode.Z;
 
     public KeyCode runKey = KeyCode.LeftShift;
 

@@ -3,18 +3,6 @@ using MechaCity.Engine;
 
 namespace MechaCity.Kits.Paths;
 
-public enum PathLoopType
-{
-    /// <summary>Stop at the last waypoint.</summary>
-    Once,
-
-    /// <summary>From the last waypoint go on to the first and round again.</summary>
-    Loop,
-
-    /// <summary>Turn back at either end.</summary>
-    PingPong,
-}
-
 /// <summary>Moves its object along a <see cref="WaypointPath"/> at a steady speed, facing the way it travels.</summary>
 public sealed class PathFollower : Behaviour
 {

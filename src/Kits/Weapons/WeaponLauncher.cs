@@ -33,6 +33,9 @@ public class WeaponLauncher : Behaviour
     /// <summary>Whether the aim marker for this gun is drawn.</summary>
     public bool showCrosshair = true;
 
+    /// <summary>The aim marker (a HUD object) shown while the switch is on and the gun is live; optional.</summary>
+    public GameObject? crosshair;
+
     /// <summary>Named as the dealer in the damage of every shot; the launcher's root object when none.</summary>
     public GameObject? owner;
 
@@ -45,6 +48,22 @@ public class WeaponLauncher : Behaviour
     public event Action<Projectile>? fired;
 
     public bool canShoot => isActiveAndEnabled && ammo != 0 && projectileTemplate is not null && Time.time >= nextShotTime;
+
+    public override void Update()
+    {
+        if (crosshair is not null && crosshair.activeSelf != showCrosshair)
+        {
+            crosshair.SetActive(showCrosshair);
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (crosshair is not null && crosshair)
+        {
+            crosshair.SetActive(false);
+        }
+    }
 
     /// <summary>Fires one shot along the muzzle's forward direction if the rate and ammunition allow.</summary>
     public bool Shoot()

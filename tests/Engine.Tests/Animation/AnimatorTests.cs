@@ -176,6 +176,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ClipKeyingTheObjectItself_FliesIt_FasterWithSpeed()
+    {
+        var plane = new GameObject("Airplane");
+        var c = new AnimatorController();
+        c.AddState("Flight", new AnimationClip("Flight", 10f) { interpolation = KeyInterpolation.Linear }
+            .KeyPosition(".", 0f, new Vector3(0, 300, 0))
+            .KeyPosition(".", 10f, new Vector3(0, 300, 100)));
+        var anim = plane.AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        host.Advance(2f);
+        Assert.Equal(20f, plane.transform.position.Z, 0.5f);
+
+        anim.speed = 2.5f;
+        host.Advance(2f);
+
+        Assert.Equal(70f, plane.transform.position.Z, 0.5f);
+        Assert.Equal(300f, plane.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void ExitTransition_ReturnsToIdle_AfterTheClipEnds()
     {
         var (anim, _, _) = Figure();
@@ -315,6 +335,42 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(Vector3.Distance(hand.position, expected) < 0.02f, $"hand at {hand.position}, expected {expected}");
         Assert.Equal(0.5f, Vector3.Distance(shoulder.position, elbow.position), 3);
         Assert.Equal(0.5f, Vector3.Distance(elbow.position, hand.position), 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 90f)]
+    [InlineData(0.5f, 90f)]
+    [InlineData(0.75f, 45f)]
+    public void LookAt_TurnsTheHeadTowardsTheTarget_WithinItsClamp(float clamp, float expectedTurn)
+    {
+        var go = new GameObject("Robot");
+        var head = new GameObject("Head").transform;
+        head.SetParent(go.transform, false);
+        head.localPosition = new Vector3(0, 2, 0);
+        var c = new AnimatorController();
+        c.AddState("Idle", new AnimationClip("Idle", 1f, true).KeyEuler("Head", 0f, 0, 0, 0));
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        anim.avatar = new Avatar { head = "Head" };
+        var look = go.AddComponent<LookRight>();
+        look.Clamp = clamp;
+
+        host.Step(2);
+
+        Assert.Equal(expectedTurn, Vec.Angle(Vector3.UnitZ, head.forward), 1f);
+        Assert.True(head.forward.X > 0f);
+    }
+
+    private sealed class LookRight : Behaviour
+    {
+        public float Clamp { get; set; }
+
+        public override void OnAnimatorIK(int layerIndex)
+        {
+            var a = GetComponent<Animator>()!;
+            a.SetLookAtPosition(transform.position + new Vector3(10, 2, 0));
+            a.SetLookAtWeight(1f, clampWeight: Clamp);
+        }
     }
 
     private sealed class HitCounter : Behaviour

@@ -55,6 +55,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void TriggerOnABody_AddsNoMassOrInertia()
+    {
+        using var host = Hosts.Empty();
+        var plain = Make.Ball("plain", Vector3.Zero, gravity: false);
+        var sensing = Make.Ball("sensing", new Vector3(0, 0, 20), gravity: false);
+        var sensor = Make.Box("sensor", new Vector3(5, 0, 20), new Vector3(4, 4, 4), trigger: true);
+        sensor.transform.SetParent(sensing.transform, true);
+        host.Step();
+
+        foreach (var b in new[] { plain.Body(), sensing.Body() })
+        {
+            b.AddTorque(new Vector3(0, 0.05f, 0), ForceMode.Impulse);
+            b.AddForce(new Vector3(1, 0, 0), ForceMode.Impulse);
+        }
+        host.Step();
+
+        Assert.Equal(plain.Body().angularVelocity.Y, sensing.Body().angularVelocity.Y, 4);
+        Assert.Equal(plain.Body().velocity.X, sensing.Body().velocity.X, 4);
+    }
+
+    [Fact]
     public void ImpulseGivenWhileTheObjectIsAssembled_StartsTheBodyMoving()
     {
         using var host = Hosts.Empty();

@@ -103,6 +103,27 @@ public class SyncTests
     }
 
     [Fact]
+    public void SleepingKinematicBody_WakesAndFollowsItsTransform()
+    {
+        using var host = Hosts.Empty();
+        var lift = Make.Box("lift", Vector3.Zero, Vector3.One);
+        var rb = lift.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        host.Step(120);
+        Assert.True(rb.IsSleeping());
+
+        for (var i = 0; i < 10; i++)
+        {
+            lift.transform.position += new Vector3(0, 0.1f, 0);
+            host.Step();
+        }
+
+        Assert.Equal(1f, rb.position.Y, 3);
+        Assert.True(MechaCity.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(1.5f, hit.point.Y, 3);
+    }
+
+    [Fact]
     public void KinematicBody_PushesADynamicOne_AndStaysWhereItsTransformIs()
     {
         using var host = Hosts.Empty();

@@ -98,6 +98,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LoopType.loop, 2.5f)]
+    [InlineData(LoopType.pingPong, 7.5f)]
+    public void LoopingMove_StartsOver_OrComesBack(LoopType loop, float expectedX)
+    {
+        var go = new GameObject("Buoy");
+        var t = Tween.MoveTo(go, new Vector3(10, 0, 0), 1f).SetEase(Ease.linear).SetLoop(loop);
+        host.Advance(1.25f);
+        Assert.Equal(expectedX, go.transform.position.X, 1);
+        Assert.False(t.isDone);
+    }
+
+    [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 5f)]
     public void TimeScaleZero_FreezesTweens_UnlessTheyIgnoreIt(bool ignoreTimeScale, float expectedX)

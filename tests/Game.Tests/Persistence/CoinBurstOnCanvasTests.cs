@@ -32,7 +32,9 @@ public sealed class CoinBurstOnCanvasTests
         generator.randomDifference = 60f;
         generator.audioSource = audio;
         generator.coinClip = AudioSynth.Tone("coin", 1200f, 0.1f);
-        generator.coinBgUiAnimator = counterBg.gameObject;
+        var pulse = counterBg.gameObject.AddComponent<UiAnimation>();
+        pulse.inMotion = new UiMotion { scale = true, scaleFrom = 1.25f, time = 0.3f, ease = Ease.easeOutQuad };
+        generator.coinBgUiAnimator = pulse;
         return new Scene { Generator = generator, Counter = counterBg.rectTransform, Audio = audio };
     }
 
@@ -66,7 +68,7 @@ public sealed class CoinBurstOnCanvasTests
 
         Assert.Equal(5, reached.Count);
         Assert.True(sounds >= 1);
-        Assert.InRange(largestPulse, 1.05f, 1.25f);
+        Assert.InRange(largestPulse, 1.1f, 1.25f);
         Assert.Equal(Vector3.One, scene.Counter.transform.localScale);
     }
 }

@@ -116,9 +116,12 @@ internal static class Hud
     {
         var robot = UiBuilder.Node(g, "RobotCanvas");
         robot.Stretch();
-        var controls = UiBuilder.Node(robot.transform, "RobotControls");
+        // The controls are the first child of the canvas's first child: showing the robot canvas brings them back
+        // after the dragon and the flying car have hidden them.
+        var hud = UiBuilder.Node(robot.transform, "RobotHud");
+        hud.Stretch();
+        var controls = UiBuilder.Node(hud.transform, "RobotControls");
         controls.Stretch();
-        // The stick group is the first child of the controls: showing the canvas always brings it back.
         var sticks = TouchControlsLayout.Build(controls.transform, "Sticks");
         m.robotControls = controls.gameObject;
         m.robotCanvas = robot.gameObject;

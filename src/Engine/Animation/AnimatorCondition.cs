@@ -1,0 +1,3 @@
+namespace MechaCity.Engine;
+
+public sealed record AnimatorCondition(AnimatorConditionMode mode, string parameter, float threshold);

@@ -1,0 +1,8 @@
+namespace MechaCity.Engine;
+
+public enum LoopType
+{
+    none,
+    loop,
+    pingPong,
+}

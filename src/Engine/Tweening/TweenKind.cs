@@ -1,0 +1,11 @@
+namespace MechaCity.Engine;
+
+public enum TweenKind
+{
+    MoveTo,
+    MoveBy,
+    ScaleTo,
+    RotateTo,
+    RotateBy,
+    ValueTo,
+}

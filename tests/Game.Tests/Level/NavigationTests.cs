@@ -1,0 +1,83 @@
+using MechaCity.Engine;
+using MechaCity.Game.Frontend;
+using MechaCity.Game.Level;
+using MechaCity.Game.Scenes.GamePlay;
+
+namespace MechaCity.Game.Tests.Level;
+
+/// <summary>Leaving the level from the pause and completion panels.</summary>
+public sealed class NavigationTests
+{
+    [Theory]
+    [InlineData("RestartBtn", GamePlayScene.Name, 1)]
+    [InlineData("HomeBtn", MainManager.MenuScene, 1)]
+    public void The_pause_panel_restarts_or_goes_home_with_time_and_sound_back(string button, string scene, int levelAfter)
+    {
+        using var h = new LevelHost(level: 1).PlayPastObjective();
+        var old = h.M;
+        Assert.True(h.Host.Click("PauseBtn"));
+        Assert.True(h.Host.Click(button));
+        h.Host.Step(2);
+        Assert.Equal(scene, h.Host.ActiveScene.name);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.Equal(levelAfter, MainMenuManager.LevelNum);
+        if (scene == GamePlayScene.Name)
+        {
+            Assert.NotSame(old, MainManager.instance);
+            Assert.Equal(0, h.M.pointsScored);
+        }
+    }
+
+    [Fact]
+    public void Next_on_the_completion_panel_loads_the_following_level_without_an_interstitial()
+    {
+        using var h = new LevelHost(level: 0).PlayPastObjective();
+        var m = h.M;
+        m.pointsScored = 1400;
+        m.EnemyKilled(100);
+        h.Host.Advance(1.2f);
+        var ads = h.Ads.Interstitials;
+        Assert.True(h.Host.Click("NextBtn"));
+        Assert.Equal(1, MainMenuManager.LevelNum);
+        h.Host.Step(2);
+        Assert.NotSame(m, MainManager.instance);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("0 / 3000", h.M.scoreText!.text);
+        Assert.Equal("2", h.M.levelNumberText!.text);
+        Assert.Equal(ads, h.Ads.Interstitials);
+        h.Play();
+        Assert.True(h.M.Robot!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("mode")]
+    [InlineData("robot")]
+    [InlineData("plane")]
+    public void The_selection_buttons_ask_the_menu_for_their_screen(string which)
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        m.Pause();
+        switch (which)
+        {
+            case "mode":
+                m.ModeSelectionBtn();
+                break;
+            case "robot":
+                m.RobotSelectionBtn();
+                break;
+            default:
+                m.PlaneSelectionBtn();
+                break;
+        }
+        Assert.Equal(1f, Time.timeScale);
+        h.Host.Step(2);
+        Assert.Equal(MainManager.MenuScene, h.Host.ActiveScene.name);
+        Assert.Equal((which == "mode", which == "robot", which == "plane"),
+            (MainMenuManager.isModeSelectionScene, MainMenuManager.isRobotSelectionScene, MainMenuManager.isPlaneSelectionScene));
+        Assert.True(h.Host.Click("Play"));
+        h.Host.Step(2);
+        Assert.Equal(GamePlayScene.Name, h.Host.ActiveScene.name);
+    }
+}
