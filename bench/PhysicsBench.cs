@@ -126,6 +126,24 @@ public sealed class PhysicsBench : IBenchmark
             }
         }
         BenchRunner.Report("physics.triggers.moving", Median(moving), "ms");
+
+        // And with every body sliding, so each one is matched against the triggers again every step.
+        var boxes = host.World.AllObjects.Where(o => o.name.StartsWith("box", StringComparison.Ordinal)).Select(o => o.GetComponent<Rigidbody>()!).ToList();
+        var busy = new List<double>();
+        for (var i = 0; i < 100; i++)
+        {
+            var dir = (i / 10 & 1) == 0 ? 1f : -1f;
+            foreach (var b in boxes)
+            {
+                b.velocity = new Vector3(dir, b.velocity.Y, 0);
+            }
+            physics.FixedStep(Dt);
+            if (i >= 20)
+            {
+                busy.Add(physics.LastTimings[3]);
+            }
+        }
+        BenchRunner.Report("physics.triggers.movingBodies", Median(busy), "ms");
         physics.MeasureTimings = false;
 
         var center = Vector3.Zero;

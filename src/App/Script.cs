@@ -103,8 +103,9 @@ public sealed class Script
             {
                 return $"{Name}:{s.Line}: {error}";
             }
-            // A picture shows the world as it was at its time: later steps wait for the next frame.
-            if (s.Verb == "screenshot" && next < steps.Count && steps[next].At > s.At)
+            // One moment per frame: when frames run late, later steps still see what earlier ones did
+            // (and a picture shows the world as it was at its time).
+            if (next < steps.Count && steps[next].At > s.At)
             {
                 break;
             }

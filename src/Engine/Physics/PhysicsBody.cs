@@ -64,11 +64,21 @@ internal sealed class PhysicsBody
     /// <summary>Frame.PoseVersion before a frame's blended writes began.</summary>
     public int PassVersion;
 
+    /// <summary>Where moved bodies are listed for the trigger update (each once per step).</summary>
+    public List<PhysicsBody>? MovedSink;
+
+    public bool Listed;
+
     public void Moved()
     {
         MoveStamp++;
         StampPosition = Body.Position;
         StampOrientation = Body.Orientation;
+        if (!Listed && MovedSink is not null)
+        {
+            Listed = true;
+            MovedSink.Add(this);
+        }
     }
 
     /// <summary>Bumps the stamp when the body moved more than a millimetre or turned noticeably since the last bump.</summary>

@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<(ColliderPair pair, ContactTracker.PairState state, bool enter)> contactEvents = new();
     private readonly List<Behaviour> receivers = new();
     private readonly List<Behaviour> stayTargets = new();
+    private readonly List<PhysicsBody> movedHosts = new();
+    private readonly List<ColliderPair> stayPairs = new();
     private bool disposed;
 
     public PhysicsWorld()
@@ -112,7 +114,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         entered.Clear();
         exited.Clear();
-        Triggers.Update(entered, exited);
+        Triggers.Update(movedHosts, entered, exited);
+        foreach (var h in movedHosts)
+        {
+            h.Listed = false;
+        }
+        movedHosts.Clear();
         if (MeasureTimings)
         {
             t4 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -256,6 +263,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         body.Orientation = rot;
         var host = new PhysicsBody(body, rb, t)
         {
+            MovedSink = movedHosts,
             SeenVersion = t.PoseVersion,
             Kinematic = rb.isKinematic,
             Interpolate = rb.interpolation == RigidbodyInterpolation.Interpolate,
@@ -390,7 +398,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             var body = Jitter.CreateRigidBody();
             body.Position = t.position;
             body.Orientation = t.rotation;
-            host = new PhysicsBody(body, null, t) { SeenVersion = t.PoseVersion };
+            host = new PhysicsBody(body, null, t) { SeenVersion = t.PoseVersion, MovedSink = movedHosts };
         }
         var layerBit = 1u << c.gameObject.layer;
         var solid = !c.isTrigger && (owner?.detectCollisions ?? true);
@@ -423,6 +431,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         host.Colliders.Add(c);
         c.Host = host;
+        // New shapes are offered to the triggers like shapes that moved.
+        host.Moved();
         ApplyMaterial(host);
         UpdateWatch(c, host);
         RecountWatched(host);
@@ -482,6 +492,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private void ForgetShapes(Collider c)
     {
+        Triggers.Remove(c);
         foreach (var s in c.Shapes)
         {
             shapeMap.Remove(s.ShapeId);
@@ -867,16 +878,26 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             watches[c.WatchIndex].Seen = t.PoseVersion;
             return;
         }
-        // A child collider moved inside its body: rebuild only if its offset in the body changed.
+        // A child collider moved inside its body (an animated limb): move its shape if only its offset changed.
         var frame = FrameIn(owner, t);
-        if (Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
-            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f
-            || Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f)
+        var offsetChanged = Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
+            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f;
+        if (Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f || (offsetChanged && !c.MoveShapes(frame)))
         {
             dirty.Add(c);
             return;
         }
         watches[c.WatchIndex].Seen = t.PoseVersion;
+        if (offsetChanged)
+        {
+            c.LastFrame = frame;
+            if (!c.isTrigger)
+            {
+                ApplyMass(owner, host.Body);
+            }
+            host.Body.SetActivationState(true);
+            host.Moved();
+        }
     }
 
     private static ShapeFrame FrameIn(Rigidbody owner, Transform t)
@@ -1078,22 +1099,33 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         foreach (var p in entered)
         {
-            TriggerCallback(p.A, p.B, enter: true);
-            TriggerCallback(p.B, p.A, enter: true);
+            var stayA = TriggerCallback(p.A, p.B, enter: true);
+            var stayB = TriggerCallback(p.B, p.A, enter: true);
+            if (Triggers.Find(p) is { } info)
+            {
+                info.Stay = stayA || stayB;
+            }
         }
         foreach (var (pair, state, enter) in contactEvents)
         {
             CollisionCallback(pair.A, pair.B, state, enter, sideA: true);
             CollisionCallback(pair.B, pair.A, state, enter, sideA: false);
         }
-        foreach (var p in Triggers.Overlapping)
+        var overlapping = Triggers.Overlapping;
+        for (var i = 0; i < overlapping.Count; i++)
         {
-            if (!entered.Contains(p))
+            var info = overlapping[i];
+            if (info.Stay && !entered.Contains(info.Pair))
             {
-                StayCallback(p.A, p.B);
-                StayCallback(p.B, p.A);
+                stayPairs.Add(info.Pair);
             }
         }
+        foreach (var p in stayPairs)
+        {
+            StayCallback(p.A, p.B);
+            StayCallback(p.B, p.A);
+        }
+        stayPairs.Clear();
     }
 
     /// <summary>Live behaviours on the collider's object and on its rigidbody's object.</summary>
@@ -1129,14 +1161,17 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private void TriggerCallback(Collider self, Collider other, bool enter)
+    /// <returns>Whether one of the receivers takes the per-step callback too.</returns>
+    private bool TriggerCallback(Collider self, Collider other, bool enter)
     {
+        var stay = false;
         foreach (var b in ReceiversOf(self).ToArray())
         {
             if (b.IsDestroyed)
             {
                 continue;
             }
+            stay |= enter && StayOverride.Has(b.GetType());
             if (enter)
             {
                 World.Call(b, () => b.OnTriggerEnter(other));
@@ -1146,6 +1181,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 World.Call(b, () => b.OnTriggerExit(other));
             }
         }
+        return stay;
     }
 
     private void StayCallback(Collider self, Collider other)

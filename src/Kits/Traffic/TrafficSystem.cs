@@ -49,6 +49,9 @@ public sealed class TrafficSystem : EngineSystem
         drivers.Remove(d);
         d.path?.occupants.Remove(d);
         d.onPath = false;
+        Release(d);
+        Unrequest(d);
+        d.lineSince = -1f;
     }
 
     internal void Add(Pedestrian p)
@@ -200,18 +203,70 @@ public sealed class TrafficSystem : EngineSystem
         d.brakingFor = "";
         LeaderAhead(d, ref gap, ref leaderSpeed);
 
-        if (!path.isConnector && d.nextPath != null)
+        if (!path.isConnector && d.nextPath is { isConnector: true } entry)
         {
+            var hold = "";
+            var toLine = path.length - d.distance - d.length * 0.5f;
             var junction = path.crossing;
-            if (junction != null && !junction.IsGreen(path.direction, now))
+            // a car that has taken its turn is committed: it no longer looks at the light
+            if (d.claim != entry && junction != null && !junction.IsGreen(path.direction, now))
             {
-                var toLine = path.length - d.distance - d.length * 0.5f;
-                // too close to stop without slamming the brakes: go through, as drivers do on amber
-                if (toLine > -0.5f && v * v <= 2f * (2f * d.braking) * MathF.Max(toLine + d.minGap, 0.01f) && toLine + d.minGap < gap)
+                hold = "light";
+            }
+            else if (d.claim != entry && toLine <= v * v / (2f * d.braking) + d.minGap + 3f && IsFirstInLane(d, path))
+            {
+                // take the turn once close enough to decide: crossing turns taken or in use, or a full exit, mean wait
+                if (IsTurnBusy(entry, d, now))
+                {
+                    hold = "junction";
+                    if (d.requestOn != entry)
+                    {
+                        Unrequest(d);
+                        d.requestOn = entry;
+                        entry.requests.Add(d);
+                    }
+                }
+                else if (!ExitHasRoom(entry, d))
+                {
+                    hold = "exit";
+                }
+                else
+                {
+                    Release(d);
+                    Unrequest(d);
+                    d.claim = entry;
+                    entry.claimants.Add(d);
+                }
+            }
+            else if (d.claim != entry && toLine <= d.minGap)
+            {
+                hold = "junction";
+            }
+            // on amber, a car too close to stop without slamming the brakes goes through; a busy junction always stops it
+            var canStop = v * v <= 2f * (2f * d.braking) * MathF.Max(toLine + d.minGap, 0.01f);
+            if (hold == "light" && !canStop && d.claim != entry)
+            {
+                // going through on amber: the crossing turns must see it coming
+                Release(d);
+                d.claim = entry;
+                entry.claimants.Add(d);
+            }
+            if (hold.Length > 0 && toLine > -0.5f && (canStop || hold != "light"))
+            {
+                if (hold == "light")
+                {
+                    Release(d);
+                    Unrequest(d);
+                }
+                if (d.lineSince < 0f && toLine < d.minGap + 1f)
+                {
+                    d.lineSince = now;
+                }
+                if (toLine + d.minGap < gap)
                 {
                     gap = toLine + d.minGap;
                     leaderSpeed = 0f;
-                    d.brakingFor = "light";
+                    d.brakingFor = hold;
                 }
             }
         }
@@ -248,6 +303,19 @@ public sealed class TrafficSystem : EngineSystem
         {
             v = 0f;
         }
+        if (d.claim != null && v < 0.2f)
+        {
+            // a car held up after taking a turn gives it back, so the crossing turns are not kept waiting on it
+            d.claimWait += dt;
+            if (d.claimWait > 2f)
+            {
+                Release(d);
+            }
+        }
+        else
+        {
+            d.claimWait = 0f;
+        }
         if (d.blocker is TrafficDriver && v < 0.2f)
         {
             d.coneStuckTime += dt;
@@ -277,11 +345,81 @@ public sealed class TrafficSystem : EngineSystem
             d.distance -= path.length;
             path.occupants.Remove(d);
             next.occupants.Add(d);
+            if (d.claim == next)
+            {
+                Release(d);
+            }
+            Unrequest(d);
+            d.lineSince = -1f;
             d.path = path = next;
             d.nextPath = PickNext(path);
         }
         path.Sample(d.distance, out var pos, out var tangent);
         d.ApplyPose(pos, tangent, dt);
+    }
+
+    // a car in the junction on a turn that crosses this one, about to enter one, or waiting for one longer than this car
+    private static bool IsTurnBusy(TrafficPath turn, TrafficDriver d, float now)
+    {
+        var mine = d.lineSince >= 0f ? d.lineSince : now;
+        foreach (var other in turn.conflicts)
+        {
+            if (other.occupants.Count > 0 || other.claimants.Count > 0)
+            {
+                return true;
+            }
+            foreach (var r in other.requests)
+            {
+                if (r != d && now - r.lineSince > 2f && (r.lineSince < mine || (r.lineSince == mine && r.GetHashCode() < d.GetHashCode())))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static void Unrequest(TrafficDriver d)
+    {
+        d.requestOn?.requests.Remove(d);
+        d.requestOn = null;
+    }
+
+    private static void Release(TrafficDriver d)
+    {
+        d.claim?.claimants.Remove(d);
+        d.claim = null;
+    }
+
+    private static bool IsFirstInLane(TrafficDriver d, TrafficPath lane)
+    {
+        foreach (var o in lane.occupants)
+        {
+            if (o != d && o.distance > d.distance)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // don't block the box: enter only when the lane after the junction has room for this car
+    private static bool ExitHasRoom(TrafficPath turn, TrafficDriver d)
+    {
+        if (turn.next.Count == 0)
+        {
+            return true;
+        }
+        var exit = turn.next[0];
+        var need = d.length + d.minGap;
+        foreach (var o in exit.occupants)
+        {
+            if (o.distance - o.length * 0.5f < need)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private TrafficNetwork? Network()
@@ -387,7 +525,7 @@ public sealed class TrafficSystem : EngineSystem
                     {
                         continue;
                     }
-                    if (ag.owner is TrafficDriver other && (!cars || IsFollowing(other, d) || YieldsTo(other, d)))
+                    if (ag.owner is TrafficDriver other && (!cars || IsFollowing(other, d)))
                     {
                         continue;
                     }
@@ -427,13 +565,9 @@ public sealed class TrafficSystem : EngineSystem
         return d.bodyGap;
     }
 
-    // two cars waiting for each other in a junction: the one that arrived on the lower path goes first
-    private static bool YieldsTo(TrafficDriver other, TrafficDriver d) =>
-        ReferenceEquals(other.blocker, d) && (d.path?.id ?? 0) * 100000 + d.GetHashCode() % 100000 < (other.path?.id ?? 0) * 100000 + other.GetHashCode() % 100000;
-
-    // cars on this car's own route are handled by car following, and a car behind never blocks
+    // cars on this car's own route are handled by car following
     private static bool IsFollowing(TrafficDriver other, TrafficDriver d) =>
-        other.path == d.path || other.path == d.nextPath || Vector3.Dot(other.transform.forward, d.transform.forward) > 0.9f;
+        other.path == d.path || other.path == d.nextPath;
 
     private static void Walk(Pedestrian p, float dt)
     {

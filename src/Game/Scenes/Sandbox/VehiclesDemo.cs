@@ -59,6 +59,12 @@ public sealed class VehiclesDemo : ISandboxDemo
         if (cam != null)
         {
             switcher.chase = cam.AddComponent<VehicleCamera>();
+            // the number keys pick vehicles here, not the street's image effects
+            var effectKeys = cam.GetComponent<SandboxEffectKeys>();
+            if (effectKeys != null)
+            {
+                effectKeys.enabled = false;
+            }
         }
         var canvas = UiBuilder.Canvas("VehiclesCanvas", 30);
         switcher.touch = VehicleControlsLayout.Build(canvas.transform, manager.settings);
