@@ -35,6 +35,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int frame;
 
     private readonly Dictionary<GroupKey, Group> groups = new();
+    private EngineMaterial? lastMaterial;
+    private EngineMesh? lastMesh;
+    private Group? lastGroup;
     private readonly List<(float d, MeshRenderer r, Matrix4x4 m)> transparent = new();
     private readonly List<(float d, Vector3 p, float size, RlColor c, RlTexture tex)> alphaParticles = new();
     private readonly List<(Vector3 p, float size, RlColor c, RlTexture tex)> addParticles = new();
@@ -325,6 +328,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         private readonly float near, far;
         private readonly bool ortho;
         private readonly int mask;
+        private readonly float nx, ny;
 
         public ViewCull(Camera cam, float aspect)
         {
@@ -336,6 +340,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             far = cam.farClipPlane;
             ortho = cam.orthographic;
             mask = cam.cullingMask;
+            // Side planes have normals (1, 0, -h) normalised: these are their lengths' inverses.
+            nx = 1f / MathF.Sqrt(1 + half.X * half.X);
+            ny = 1f / MathF.Sqrt(1 + half.Y * half.Y);
         }
 
         public bool Layer(int layer) => (mask & (1 << layer)) != 0;
@@ -353,9 +360,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 return MathF.Abs(c.X) - rad <= half.X && MathF.Abs(c.Y) - rad <= half.Y;
             }
-            // Distance from the side planes: plane normal (1, 0, -h) normalised.
-            var nx = 1f / MathF.Sqrt(1 + half.X * half.X);
-            var ny = 1f / MathF.Sqrt(1 + half.Y * half.Y);
             return (MathF.Abs(c.X) - c.Z * half.X) * nx <= rad && (MathF.Abs(c.Y) - c.Z * half.Y) * ny <= rad;
         }
     }
@@ -367,6 +371,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             g.Count = 0;
         }
         transparent.Clear();
+        lastMaterial = null;
+        lastMesh = null;
+        lastGroup = null;
         var eye = Mirror.P(eyeRl);
         foreach (var r in rs.MeshRenderers)
         {
@@ -404,13 +411,25 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var tex = mat.mainTexture;
-            var key = new GroupKey(mesh.Id, tex?.Id ?? 0, mat.unlit, mat.emission, mat.mainTextureScale);
-            if (!groups.TryGetValue(key, out var g))
+            // Neighbours usually share mesh and material: skip the lookup then.
+            Group g;
+            if (ReferenceEquals(mat, lastMaterial) && ReferenceEquals(mesh, lastMesh) && lastGroup is not null)
             {
-                g = new Group { Mesh = mesh, Material = mat };
-                groups[key] = g;
+                g = lastGroup;
             }
-            g.Material = mat;
+            else
+            {
+                var key = new GroupKey(mesh.Id, tex?.Id ?? 0, mat.unlit, mat.emission, mat.mainTextureScale);
+                if (!groups.TryGetValue(key, out g!))
+                {
+                    g = new Group { Mesh = mesh, Material = mat };
+                    groups[key] = g;
+                }
+                g.Material = mat;
+                lastMaterial = mat;
+                lastMesh = mesh;
+                lastGroup = g;
+            }
             g.UsedFrame = frame;
             g.Add(Mirror.ToRl(world), mat.color);
         }

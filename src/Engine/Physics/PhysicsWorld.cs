@@ -492,6 +492,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private void ForgetShapes(Collider c)
     {
+        Triggers.Remove(c);
         foreach (var s in c.Shapes)
         {
             shapeMap.Remove(s.ShapeId);
@@ -877,16 +878,26 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             watches[c.WatchIndex].Seen = t.PoseVersion;
             return;
         }
-        // A child collider moved inside its body: rebuild only if its offset in the body changed.
+        // A child collider moved inside its body (an animated limb): move its shape if only its offset changed.
         var frame = FrameIn(owner, t);
-        if (Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
-            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f
-            || Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f)
+        var offsetChanged = Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
+            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f;
+        if (Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f || (offsetChanged && !c.MoveShapes(frame)))
         {
             dirty.Add(c);
             return;
         }
         watches[c.WatchIndex].Seen = t.PoseVersion;
+        if (offsetChanged)
+        {
+            c.LastFrame = frame;
+            if (!c.isTrigger)
+            {
+                ApplyMass(owner, host.Body);
+            }
+            host.Body.SetActivationState(true);
+            host.Moved();
+        }
     }
 
     private static ShapeFrame FrameIn(Rigidbody owner, Transform t)

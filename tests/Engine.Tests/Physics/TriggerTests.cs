@@ -113,6 +113,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TriggerWhoseRigidbodyGoesAway_KeepsItsPairAsStaticGeometry_ThenEndsIt()
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var rb = zone.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var log = zone.AddComponent<Contacts>();
+        Make.Ball("ball", Vector3.Zero, gravity: false);
+        host.Step(3);
+
+        EngineObject.Destroy(rb);
+        host.Step(3);
+        Assert.Equal(new[] { "TriggerEnter:ball" }, log.Log);
+        Assert.Null(zone.GetComponent<BoxCollider>()!.attachedRigidbody);
+        var late = Make.Ball("late", new Vector3(10, 0, 0), gravity: false);
+        host.Step();
+        late.Body().velocity = new Vector3(-10, 0, 0);
+        host.Step(45);
+        Assert.Equal(new[] { "TriggerEnter:ball", "TriggerEnter:late" }, log.Log);
+
+        zone.GetComponent<BoxCollider>()!.enabled = false;
+        host.Step(2);
+        Assert.Equal(new[] { "TriggerEnter:ball", "TriggerEnter:late", "TriggerExit:ball", "TriggerExit:late" }, log.Log);
+    }
+
+    [Fact]
     public void RebuildingAnOverlappingTrigger_RaisesNoEvents()
     {
         using var host = Hosts.Empty();

@@ -143,4 +143,21 @@ public sealed class CameraAndVisibilityTests : IDisposable
         Assert.Equal(1, root.GetComponentsInChildren<MeshRenderer>().Count(r => r.enabled));
         Assert.Equal(58f + 1f, mesh.bounds.size.X, 3);
     }
+
+    [Fact]
+    public void A_custom_mesh_is_culled_by_where_its_vertices_are_not_by_its_origin()
+    {
+        var cam = MakeCamera("Cam", Vector3.Zero);
+        var go = new GameObject("Far Geometry");
+        go.transform.position = new Vector3(0, 0, -50);
+        var mesh = new Mesh { triangles = new[] { 0, 1, 2 } };
+        mesh.vertices = new[] { new Vector3(-1, 0, 60), new Vector3(1, 0, 60), new Vector3(0, 1, 60) };
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        host.Step();
+        // The origin is behind the camera, the triangle 10 m in front of it.
+        Assert.True(r.isVisible);
+        Assert.Equal(10f, r.bounds.center.Z, 3);
+        _ = cam;
+    }
 }
