@@ -34,8 +34,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<ColliderPair> stayPairs = new();
     private bool disposed;
 
+    private static int poolSized;
+
     public PhysicsWorld()
     {
+        // Jitter2's workers are shared by the process; leave cores for the main loop and the renderer.
+        if (Interlocked.Exchange(ref poolSized, 1) == 0)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Clamp(Environment.ProcessorCount - 2, 1, 8));
+        }
         Jitter = new JWorld
         {
             SubstepCount = 4,
@@ -878,16 +885,26 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             watches[c.WatchIndex].Seen = t.PoseVersion;
             return;
         }
-        // A child collider moved inside its body: rebuild only if its offset in the body changed.
+        // A child collider moved inside its body (an animated limb): move its shape if only its offset changed.
         var frame = FrameIn(owner, t);
-        if (Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
-            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f
-            || Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f)
+        var offsetChanged = Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
+            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f;
+        if (Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f || (offsetChanged && !c.MoveShapes(frame)))
         {
             dirty.Add(c);
             return;
         }
         watches[c.WatchIndex].Seen = t.PoseVersion;
+        if (offsetChanged)
+        {
+            c.LastFrame = frame;
+            if (!c.isTrigger)
+            {
+                ApplyMass(owner, host.Body);
+            }
+            host.Body.SetActivationState(true);
+            host.Moved();
+        }
     }
 
     private static ShapeFrame FrameIn(Rigidbody owner, Transform t)
@@ -955,14 +972,22 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         foreach (var host in bodies)
         {
             var body = host.Body;
-            if (!host.Driven && !host.Targeted && !body.IsActive)
+            var active = body.IsActive;
+            var fellAsleep = host.WasActive && !active;
+            host.WasActive = active;
+            if (!host.Driven && !host.Targeted && !active && !fellAsleep)
             {
                 continue;
             }
             ref var data = ref body.Data;
             JVector p = data.Position;
             JQuaternion q = data.Orientation;
-            host.CheckMoved(p, q);
+            var moved = host.CheckMoved(p, q);
+            // A resting body trembles by fractions of a millimetre: leave its transform until it really moves or sleeps.
+            if (!moved && !fellAsleep && !host.Kinematic && !host.Interpolate)
+            {
+                continue;
+            }
             var w = data.AngularVelocity;
             if (JVector.Dot(w, w) > host.MaxAngularSpeed * host.MaxAngularSpeed && !host.Kinematic)
             {

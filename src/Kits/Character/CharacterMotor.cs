@@ -69,7 +69,7 @@ public partial class CharacterMotor : Behaviour, IHealth
     private float jumpLockTime;
     private float standingHeight = -1f;
     private Vector3 standingCenter;
-    private Vector3 rootMotionDelta;
+    private float rootMotionSpeed;
     private bool jumpWhileControlled;
 
     /// <summary>True once after a jump was asked for while another ability held the body.</summary>
@@ -190,9 +190,11 @@ public partial class CharacterMotor : Behaviour, IHealth
 
     public override void OnAnimatorMove()
     {
+        // Kept as a speed: physics steps and animation frames do not line up one to one.
         if (Animator() is { } anim)
         {
-            rootMotionDelta += anim.deltaPosition;
+            var v = anim.velocity;
+            rootMotionSpeed = new Vector3(v.X, 0f, v.Z).Length();
         }
     }
 
@@ -221,7 +223,6 @@ public partial class CharacterMotor : Behaviour, IHealth
                 isGrounded = false;
             }
             jumpRequested = false;
-            rootMotionDelta = Vector3.Zero;
             return;
         }
         var wasGrounded = isGrounded;
@@ -244,13 +245,11 @@ public partial class CharacterMotor : Behaviour, IHealth
         targetSpeed = speed * stick;
         inputMagnitude = stick < 0.05f ? 0f : stick * (speed >= sprintSpeed ? 1.5f : speed >= runSpeed ? 1f : 0.5f);
         var wish = moveInput * speed;
-        if (useRootMotion && rootMotionDelta.LengthSquared() > 1e-8f && stick > 0.05f)
+        if (useRootMotion && rootMotionSpeed > 1e-3f && stick > 0.05f && Animator() is not null)
         {
             // The animation's own stride sets the pace; the stick still picks the direction.
-            var pace = new Vector3(rootMotionDelta.X, 0f, rootMotionDelta.Z).Length() / MathF.Max(dt, Time.deltaTime);
-            wish = moveInput.Normalized() * pace;
+            wish = moveInput.Normalized() * rootMotionSpeed;
         }
-        rootMotionDelta = Vector3.Zero;
 
         var v = Velocity();
         if (isGrounded)
