@@ -53,6 +53,9 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Mouse position in screen pixels, origin bottom left, y up.</summary>
     public Vector2 MouseScreenPosition { get; private set; }
 
+    /// <summary>A real mouse feeds this world (a window); headless worlds have none.</summary>
+    public bool HasMouse { get; private set; }
+
     /// <summary>Gamepad sticks, dead zone applied, y up: left x/y, right x/y.</summary>
     public Vector4 GamepadSticks { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Mouse position in screen pixels (y up), the movement since the last poll and the wheel.</summary>
     public void FeedMouse(Vector2 position, Vector2 delta, Vector2 wheel)
     {
+        HasMouse = true;
         MouseScreenPosition = position;
         mouseDeltaSinceLatch += delta;
         scrollSinceLatch += wheel;

@@ -82,15 +82,20 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Bumps the stamp when the body moved more than a millimetre or turned noticeably since the last bump.</summary>
-    public void CheckMoved(in JVector p, in JQuaternion q)
+    public bool CheckMoved(in JVector p, in JQuaternion q)
     {
         var d = p - StampPosition;
         var dot = MathF.Abs(q.X * StampOrientation.X + q.Y * StampOrientation.Y + q.Z * StampOrientation.Z + q.W * StampOrientation.W);
         if (JVector.Dot(d, d) > 1e-6f || dot < 0.9999995f)
         {
             Moved();
+            return true;
         }
+        return false;
     }
+
+    /// <summary>Awake at the last step (so falling asleep can be noticed).</summary>
+    public bool WasActive;
 
     public Vector3 PointVelocity(Vector3 worldPoint)
     {

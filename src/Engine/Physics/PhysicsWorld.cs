@@ -34,8 +34,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<ColliderPair> stayPairs = new();
     private bool disposed;
 
+    private static int poolSized;
+
     public PhysicsWorld()
     {
+        // Jitter2's workers are shared by the process; leave cores for the main loop and the renderer.
+        if (Interlocked.Exchange(ref poolSized, 1) == 0)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Clamp(Environment.ProcessorCount - 2, 1, 8));
+        }
         Jitter = new JWorld
         {
             SubstepCount = 4,
@@ -965,14 +972,22 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         foreach (var host in bodies)
         {
             var body = host.Body;
-            if (!host.Driven && !host.Targeted && !body.IsActive)
+            var active = body.IsActive;
+            var fellAsleep = host.WasActive && !active;
+            host.WasActive = active;
+            if (!host.Driven && !host.Targeted && !active && !fellAsleep)
             {
                 continue;
             }
             ref var data = ref body.Data;
             JVector p = data.Position;
             JQuaternion q = data.Orientation;
-            host.CheckMoved(p, q);
+            var moved = host.CheckMoved(p, q);
+            // A resting body trembles by fractions of a millimetre: leave its transform until it really moves or sleeps.
+            if (!moved && !fellAsleep && !host.Kinematic && !host.Interpolate)
+            {
+                continue;
+            }
             var w = data.AngularVelocity;
             if (JVector.Dot(w, w) > host.MaxAngularSpeed * host.MaxAngularSpeed && !host.Kinematic)
             {
