@@ -127,8 +127,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Draws all cameras. Call between BeginDrawing and EndDrawing, before the UI.</summary>
+    private readonly HashSet<string> reported = new();
+
+    /// <summary>Draws all cameras. Call between BeginDrawing and EndDrawing, before the UI.
+    /// A failure while drawing is logged (once per kind) and the frame goes on with the UI: the game never dies of it.</summary>
     public void Draw(World world, int screenW, int screenH)
+    {
+        try
+        {
+            DrawCameras(world, screenW, screenH);
+        }
+        catch (Exception e)
+        {
+            if (reported.Add(e.GetType().FullName + e.TargetSite))
+            {
+                Log.Error($"drawing the scene failed: {e}");
+            }
+            // Leave no drawing mode half open for the UI.
+            EndShaderMode();
+            EndBlendMode();
+            EndMode3D();
+            EndTextureMode();
+            EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawCameras(World world, int screenW, int screenH)
     {
         if (!loaded)
         {
@@ -440,6 +467,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var gm = GpuMeshes.Get(g.Mesh);
+            if (gm.VaoId == 0)
+            {
+                continue;
+            }
             var mat = g.Material;
             var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
             if (tex.Id == 0)
@@ -504,6 +535,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var mat = r.MaterialsRaw[0];
             var mesh = GpuMeshes.Get(r.Mesh!);
+            if (mesh.VaoId == 0)
+            {
+                continue;
+            }
             var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
             lit.SetSurface(Mirror.V3(mat.emission), mat.unlit, mat.mainTextureScale);
             matLit.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id == 0 ? white : tex;

@@ -7,10 +7,12 @@ public partial class CharacterMotor
 {
     private Rigidbody? body;
     private CapsuleCollider? capsule;
-    private Animator? animator;
-    private bool animatorLooked;
+    private Animator? foundAnimator;
 
     public Rigidbody? rigidbody => body;
+
+    /// <summary>The character's animator (on this object or a child), when it has one and it is running.</summary>
+    public Animator? animator => Animator();
 
     public CapsuleCollider? capsuleCollider => capsule;
 
@@ -30,12 +32,12 @@ public partial class CharacterMotor
 
     private Animator? Animator()
     {
-        if (!animatorLooked || (animator is not null && !animator))
+        // Looked up again while missing: a model may be attached after the character is built.
+        if (foundAnimator is null || !foundAnimator)
         {
-            animator = GetComponentInChildren<Animator>();
-            animatorLooked = true;
+            foundAnimator = GetComponentInChildren<Animator>();
         }
-        return animator is not null && animator.isActiveAndEnabled ? animator : null;
+        return foundAnimator is not null && foundAnimator.isActiveAndEnabled ? foundAnimator : null;
     }
 
     // Inside the physics step the transform may show the smoothed pose; the body holds the simulated one.

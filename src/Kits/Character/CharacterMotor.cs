@@ -36,8 +36,11 @@ public partial class CharacterMotor : Behaviour, IHealth
     public bool walkByDefault;
 
     /// <summary>Vertical acceleration added while airborne, in units per second squared; negative pulls down harder,
-    /// positive brakes a fall.</summary>
+    /// a value above <see cref="gravity"/> brakes a fall (down to hovering, never lifting the character).</summary>
     public float extraGravity = -10f;
+
+    /// <summary>Fastest fall, units per second (the air's limit on a falling body).</summary>
+    public float maxFallSpeed = 55f;
 
     /// <summary>World gravity the motor integrates itself (the body's own gravity is off).</summary>
     public float gravity = 9.81f;
@@ -280,7 +283,13 @@ public partial class CharacterMotor : Behaviour, IHealth
         {
             var flat = new Vector3(v.X, 0f, v.Z);
             var steer = Vec.MoveTowards(flat, wish, speed * airControl * 4f * dt);
-            v = new Vector3(steer.X, v.Y - gravity * dt + extraGravity * dt, steer.Z);
+            var vy = v.Y + (extraGravity - gravity) * dt;
+            if (extraGravity > gravity && v.Y <= 0f)
+            {
+                // A brake (an opening canopy) slows a fall to a hover; it is not a lift.
+                vy = MathF.Min(vy, 0f);
+            }
+            v = new Vector3(steer.X, MathF.Max(vy, -maxFallSpeed), steer.Z);
         }
         jumpRequested = false;
         SetVelocity(v);

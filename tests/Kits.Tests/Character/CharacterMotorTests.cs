@@ -89,8 +89,8 @@ public class CharacterMotorTests
 
     [Theory]
     [InlineData(-10f)]
+    [InlineData(0f)]
     [InlineData(7f)]
-    [InlineData(110f)]
     public void ExtraGravity_ChangesTheFall(float extra)
     {
         using var host = KitHost.Empty();
@@ -107,5 +107,31 @@ public class CharacterMotorTests
         // Stepwise integration drifts by a few per cent from the closed form.
         var slack = MathF.Abs(drop) * 0.06f + 0.3f;
         Assert.InRange(hero.transform.position.Y - start, drop - slack, drop + slack);
+    }
+
+    [Fact]
+    public void ExtraGravityAboveGravity_BrakesAFallToAHover_WithoutLifting()
+    {
+        using var host = KitHost.Empty();
+        var hero = Hero(new Vector3(0f, 300f, 0f));
+        host.Advance(2f);
+        Assert.True(hero.rigidbody!.velocity.Y < -15f);
+
+        hero.extraGravity = 110f;
+        host.Advance(0.4f);
+        var braked = hero.transform.position.Y;
+        host.Advance(0.5f);
+
+        Assert.InRange(hero.rigidbody.velocity.Y, -0.01f, 0f);
+        Assert.InRange(hero.transform.position.Y, braked - 0.05f, braked + 0.01f);
+    }
+
+    [Fact]
+    public void LongFall_IsLimitedToTheMaximumFallSpeed()
+    {
+        using var host = KitHost.Empty();
+        var hero = Hero(new Vector3(0f, 2000f, 0f));
+        host.Advance(6f);
+        Assert.Equal(-hero.maxFallSpeed, hero.rigidbody!.velocity.Y, 2);
     }
 }
