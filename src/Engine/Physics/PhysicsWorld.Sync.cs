@@ -69,7 +69,6 @@ public sealed partial class PhysicsWorld
         host.WatchedChildren = n;
     }
 
-
     private void SyncIn(float dt)
     {
         Flush();

@@ -230,7 +230,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-
     internal void Register(Collider c)
     {
         if (c.Registered || disposed)
@@ -515,7 +514,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         c.Shapes.Clear();
     }
-
 
     internal static void ApplyMass(Rigidbody rb, RigidBody body)
     {
