@@ -147,6 +147,7 @@ public abstract class AiFighter : Behaviour, IHealth
         var to = point - transform.position;
         to.Y = 0f;
         motor!.isSprinting = run;
+        motor.faceDirection = null;
         if (to.Length() <= stopWithin)
         {
             motor.Move(Vector3.Zero);
@@ -156,20 +157,14 @@ public abstract class AiFighter : Behaviour, IHealth
         return true;
     }
 
-    /// <summary>Turns in place to face a point.</summary>
+    /// <summary>Turns in place to face a point (the motor turns at its rotation speed while standing).</summary>
     protected void Face(Vector3 point, float dt)
     {
         var to = point - transform.position;
         to.Y = 0f;
-        if (to.LengthSquared() < 1e-4f)
+        if (motor is not null && to.LengthSquared() > 1e-4f)
         {
-            return;
-        }
-        var rot = Quaternion.Slerp(transform.rotation, Quat.LookRotation(to), Mathx.Clamp01(8f * dt));
-        transform.rotation = rot;
-        if (motor?.rigidbody is { } body)
-        {
-            body.rotation = rot;
+            motor.faceDirection = to;
         }
     }
 
@@ -305,6 +300,7 @@ public abstract class AiFighter : Behaviour, IHealth
         if (motor is not null && motor)
         {
             motor.Move(Vector3.Zero);
+            motor.faceDirection = null;
         }
         if (Animator() is { } anim)
         {

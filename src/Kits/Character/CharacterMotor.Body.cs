@@ -21,7 +21,8 @@ public partial class CharacterMotor
         capsule = GetComponent<CapsuleCollider>() ?? gameObject.AddComponent<CapsuleCollider>();
         body = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
         body.useGravity = false;
-        body.constraints = RigidbodyConstraints.FreezeRotation;
+        // Free about the vertical axis only: the motor turns the body by spin so that its drawn pose stays smooth.
+        body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         body.interpolation = RigidbodyInterpolation.Interpolate;
         if (standingHeight < 0f)
         {
@@ -53,13 +54,24 @@ public partial class CharacterMotor
         }
     }
 
+    /// <summary>Spins the body so that it faces <paramref name="rotation"/>'s heading after the next physics step.</summary>
     private void SetRotation(Quaternion rotation)
     {
-        if (body is not null)
+        if (body is null || body.isKinematic)
         {
-            body.rotation = rotation;
+            transform.rotation = rotation;
+            return;
         }
-        transform.rotation = rotation;
+        var turn = Mathx.DeltaAngle(Quat.ToEuler(body.rotation).Y, Quat.ToEuler(rotation).Y);
+        body.angularVelocity = new Vector3(0f, turn * Mathx.Deg2Rad / Time.fixedDeltaTime, 0f);
+    }
+
+    private void StopSpin()
+    {
+        if (body is not null && !body.isKinematic)
+        {
+            body.angularVelocity = Vector3.Zero;
+        }
     }
 
     /// <summary>Bottom of the capsule in world space.</summary>

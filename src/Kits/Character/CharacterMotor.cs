@@ -67,6 +67,9 @@ public partial class CharacterMotor : Behaviour, IHealth
     /// <summary>Aim heading (degrees about the vertical axis) that strafing faces; the input sets it from the camera.</summary>
     public float strafeHeading;
 
+    /// <summary>A direction to turn to while standing still (an AI facing its target); none leaves the heading alone.</summary>
+    public Vector3? faceDirection;
+
     private Vector3 moveInput;
     private bool jumpRequested;
     private float jumpLockTime;
@@ -224,6 +227,7 @@ public partial class CharacterMotor : Behaviour, IHealth
             if (isControlledExternally)
             {
                 isGrounded = false;
+                StopSpin();
             }
             jumpRequested = false;
             return;
@@ -322,14 +326,20 @@ public partial class CharacterMotor : Behaviour, IHealth
             target = Quat.Euler(0f, strafeHeading, 0f);
             rate = strafeRotationSpeed;
         }
-        else
+        else if (moveInput.LengthSquared() >= 0.0025f)
         {
-            if (moveInput.LengthSquared() < 0.0025f)
-            {
-                return;
-            }
             target = Quat.LookRotation(moveInput);
             rate = freeRotationSpeed;
+        }
+        else if (faceDirection is { } face && new Vector2(face.X, face.Z).LengthSquared() > 1e-6f)
+        {
+            target = Quat.LookRotation(new Vector3(face.X, 0f, face.Z));
+            rate = freeRotationSpeed;
+        }
+        else
+        {
+            StopSpin();
+            return;
         }
         SetRotation(Quaternion.Slerp(BodyRotation(), target, Mathx.Clamp01(rate * dt)));
     }
