@@ -69,7 +69,6 @@ public sealed partial class PhysicsWorld
         host.WatchedChildren = n;
     }
 
-
     private void SyncIn(float dt)
     {
         Flush();
@@ -189,14 +188,14 @@ public sealed partial class PhysicsWorld
         var owner = FindOwner(c);
         if (host is null || !ReferenceEquals(owner, host.Owner))
         {
-            dirty.Add(c);
+            MarkDirty(c);
             return;
         }
         if (owner is null)
         {
             if (Vector3.DistanceSquared(t.lossyScale, c.LastScale) > 1e-10f)
             {
-                dirty.Add(c);
+                MarkDirty(c);
                 return;
             }
             host.Body.Position = t.position;
@@ -212,7 +211,7 @@ public sealed partial class PhysicsWorld
             || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f;
         if (Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f || (offsetChanged && !c.MoveShapes(frame)))
         {
-            dirty.Add(c);
+            MarkDirty(c);
             return;
         }
         watches[c.WatchIndex].Seen = t.PoseVersion;

@@ -19,8 +19,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> colliders = new();
-    private readonly HashSet<Collider> colliderSet = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Collider> dirty = new(ReferenceEqualityComparer.Instance);
+    // In arrival order, so bodies and shapes are made in the same order every run.
+    private readonly List<Collider> dirtyOrder = new();
     private readonly List<Collider> dirtyScratch = new();
     private readonly Dictionary<ulong, IColliderShape> shapeMap = new();
     private readonly HashSet<ulong> idScratch = new();
@@ -230,7 +231,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-
     internal void Register(Collider c)
     {
         if (c.Registered || disposed)
@@ -238,9 +238,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
         c.Registered = true;
+        c.RegistryIndex = colliders.Count;
         colliders.Add(c);
-        colliderSet.Add(c);
-        dirty.Add(c);
+        MarkDirty(c);
     }
 
     internal void Unregister(Collider c)
@@ -251,18 +251,24 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         c.Registered = false;
         dirty.Remove(c);
-        if (colliderSet.Remove(c))
+        var i = c.RegistryIndex;
+        if (i >= 0 && i < colliders.Count && ReferenceEquals(colliders[i], c))
         {
-            colliders.Remove(c);
+            // Swap-remove: a scene unload takes thousands of colliders out at once.
+            var last = colliders.Count - 1;
+            colliders[i] = colliders[last];
+            colliders[i].RegistryIndex = i;
+            colliders.RemoveAt(last);
         }
+        c.RegistryIndex = -1;
         Detach(c);
     }
 
     internal void MarkDirty(Collider c)
     {
-        if (c.Registered)
+        if (c.Registered && dirty.Add(c))
         {
-            dirty.Add(c);
+            dirtyOrder.Add(c);
         }
     }
 
@@ -353,14 +359,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         if (dirty.Count == 0)
         {
+            dirtyOrder.Clear();
             return;
         }
         dirtyScratch.Clear();
-        dirtyScratch.AddRange(dirty);
-        dirty.Clear();
+        dirtyScratch.AddRange(dirtyOrder);
+        dirtyOrder.Clear();
         foreach (var c in dirtyScratch)
         {
-            if (c.Registered && !c.IsDestroyed)
+            if (dirty.Remove(c) && c.Registered && !c.IsDestroyed)
             {
                 Detach(c);
                 Attach(c);
@@ -515,7 +522,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         c.Shapes.Clear();
     }
-
 
     internal static void ApplyMass(Rigidbody rb, RigidBody body)
     {

@@ -37,8 +37,9 @@ public abstract class AiFighter : Behaviour, IHealth
     /// <summary>Seconds a hit with a reaction holds the fighter.</summary>
     public float staggerTime = 0.45f;
 
-    /// <summary>Seconds after death before the body is removed; below zero keeps it.</summary>
-    public float removeDelay = 6f;
+    /// <summary>Seconds after death before the fighter removes its body; below zero (the default) leaves removal to the
+    /// game, which may pool the body.</summary>
+    public float removeDelay = -1f;
 
     private int patrolIndex;
     private float waitLeft;
@@ -98,11 +99,23 @@ public abstract class AiFighter : Behaviour, IHealth
 
     public override void Start() => healthBar?.Refresh(this);
 
+    /// <remarks>Switching the fighter off also lets go of its body, so that whatever switched it off (a grab, a throw)
+    /// can move the body; switching it on again takes the body back.</remarks>
     public override void OnDisable()
     {
         if (motor is not null && motor)
         {
             motor.Move(Vector3.Zero);
+            motor.faceDirection = null;
+            motor.enabled = false;
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (motor is not null && motor)
+        {
+            motor.enabled = true;
         }
     }
 

@@ -67,4 +67,25 @@ public class AiFighterDamageTests
 
         Assert.Same(hero.transform, fighter.target);
     }
+
+    [Fact]
+    public void DisabledFighter_LetsAPushCarryItsBody_AndTakesItBackWhenEnabled()
+    {
+        using var host = KitHost.Empty();
+        CharacterMotorTests.Floor(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        var fighter = Fighter<AiShooter>();
+        var body = fighter.motor!.rigidbody!;
+        host.Step(10);
+
+        // What a power's throw does: switch the controller off, then kick the body.
+        fighter.enabled = false;
+        body.AddForce(new Vector3(0f, 0f, 30f), ForceMode.VelocityChange);
+        host.Advance(0.3f);
+        Assert.True(fighter.transform.position.Z > 4f, $"the push was swallowed: z {fighter.transform.position.Z}");
+
+        fighter.enabled = true;
+        host.Advance(0.5f);
+        Assert.True(fighter.motor.isActiveAndEnabled);
+        Assert.True(new Vector2(body.velocity.X, body.velocity.Z).Length() < 0.5f);
+    }
 }
