@@ -111,6 +111,9 @@ public abstract class Collider : Component
     /// <summary>Layer seen at the last check.</summary>
     internal int SeenLayer { get; set; } = -1;
 
+    /// <summary>Slot in the physics world's collider list, or -1.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     /// <summary>Slot in the physics world's list of watched transforms, or -1.</summary>
     internal int WatchIndex { get; set; } = -1;
 
@@ -156,6 +159,7 @@ public abstract class Collider : Component
         Registered = false;
         SeenLayer = -1;
         WatchIndex = -1;
+        RegistryIndex = -1;
         Shapes = new();
     }
 }

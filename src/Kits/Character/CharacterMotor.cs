@@ -36,8 +36,11 @@ public partial class CharacterMotor : Behaviour, IHealth
     public bool walkByDefault;
 
     /// <summary>Vertical acceleration added while airborne, in units per second squared; negative pulls down harder,
-    /// positive brakes a fall.</summary>
+    /// a value above <see cref="gravity"/> brakes a fall (down to hovering, never lifting the character).</summary>
     public float extraGravity = -10f;
+
+    /// <summary>Fastest fall, units per second (the air's limit on a falling body).</summary>
+    public float maxFallSpeed = 55f;
 
     /// <summary>World gravity the motor integrates itself (the body's own gravity is off).</summary>
     public float gravity = 9.81f;
@@ -63,6 +66,9 @@ public partial class CharacterMotor : Behaviour, IHealth
 
     /// <summary>Aim heading (degrees about the vertical axis) that strafing faces; the input sets it from the camera.</summary>
     public float strafeHeading;
+
+    /// <summary>A direction to turn to while standing still (an AI facing its target); none leaves the heading alone.</summary>
+    public Vector3? faceDirection;
 
     private Vector3 moveInput;
     private bool jumpRequested;
@@ -221,6 +227,7 @@ public partial class CharacterMotor : Behaviour, IHealth
             if (isControlledExternally)
             {
                 isGrounded = false;
+                StopSpin();
             }
             jumpRequested = false;
             return;
@@ -280,7 +287,13 @@ public partial class CharacterMotor : Behaviour, IHealth
         {
             var flat = new Vector3(v.X, 0f, v.Z);
             var steer = Vec.MoveTowards(flat, wish, speed * airControl * 4f * dt);
-            v = new Vector3(steer.X, v.Y - gravity * dt + extraGravity * dt, steer.Z);
+            var vy = v.Y + (extraGravity - gravity) * dt;
+            if (extraGravity > gravity && v.Y <= 0f)
+            {
+                // A brake (an opening canopy) slows a fall to a hover; it is not a lift.
+                vy = MathF.Min(vy, 0f);
+            }
+            v = new Vector3(steer.X, MathF.Max(vy, -maxFallSpeed), steer.Z);
         }
         jumpRequested = false;
         SetVelocity(v);
@@ -313,14 +326,20 @@ public partial class CharacterMotor : Behaviour, IHealth
             target = Quat.Euler(0f, strafeHeading, 0f);
             rate = strafeRotationSpeed;
         }
-        else
+        else if (moveInput.LengthSquared() >= 0.0025f)
         {
-            if (moveInput.LengthSquared() < 0.0025f)
-            {
-                return;
-            }
             target = Quat.LookRotation(moveInput);
             rate = freeRotationSpeed;
+        }
+        else if (faceDirection is { } face && new Vector2(face.X, face.Z).LengthSquared() > 1e-6f)
+        {
+            target = Quat.LookRotation(new Vector3(face.X, 0f, face.Z));
+            rate = freeRotationSpeed;
+        }
+        else
+        {
+            StopSpin();
+            return;
         }
         SetRotation(Quaternion.Slerp(BodyRotation(), target, Mathx.Clamp01(rate * dt)));
     }

@@ -138,6 +138,24 @@ public class TriggerTests
         Assert.Equal(new[] { "TriggerEnter:ball", "TriggerEnter:late", "TriggerExit:ball", "TriggerExit:late" }, log.Log);
     }
 
+    [Theory]
+    [InlineData(150f, 0f, true)]
+    [InlineData(150f, 2f, false)]
+    [InlineData(40f, 0f, true)]
+    public void FastBodyThroughAThinTrigger_IsNotMissed(float speed, float offset, bool crosses)
+    {
+        using var host = Hosts.Empty();
+        var ring = Make.Box("ring", new Vector3(0, 0, 0), new Vector3(3, 3, 0.1f), trigger: true);
+        var log = ring.AddComponent<Contacts>();
+        var jet = Make.Ball("jet", new Vector3(offset, 0, -30.7f), 0.2f, gravity: false);
+        host.Step();
+        jet.Body().velocity = new Vector3(0, 0, speed);
+        host.Step(80);
+
+        Assert.True(jet.transform.position.Z > 20f);
+        Assert.Equal(crosses ? new[] { "TriggerEnter:jet", "TriggerExit:jet" } : Array.Empty<string>(), log.Log);
+    }
+
     [Fact]
     public void RebuildingAnOverlappingTrigger_RaisesNoEvents()
     {
