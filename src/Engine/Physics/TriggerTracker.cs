@@ -307,7 +307,7 @@ internal sealed class TriggerTracker
         {
             ref var c = ref t.Candidates[i];
             var os = c.Shape;
-            var gone = os.RigidBody is null;
+            var gone = os.RigidBody is not { IsValid: true };
             var otherBox = gone ? default : os.WorldBoundingBox;
             var travel = gone ? JVector.Zero : c.Host.Displacement - t.Host.Displacement;
             var fast = JVector.Dot(travel, travel) > SweepDistance * SweepDistance;
