@@ -37,7 +37,12 @@ public sealed class NavAgentsBench : IBenchmark
             }
             frame++;
         };
-        host.Step(60);
+        // Long enough for the JIT to settle on its optimised code.
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2)
+        {
+            host.Step();
+        }
         var t = BenchRunner.Median(() => host.Step(), 601, 60);
         BenchRunner.Report("nav.agents200", t * 1e3, "ms");
         BenchRunner.Report("nav.bake600", bakeTime * 1e3, "ms");

@@ -88,6 +88,29 @@ public sealed class PhysicsBench : IBenchmark
         BenchRunner.Report("physics.step.bare", plainMs, "ms");
         BenchRunner.Report("physics.step.ratio", oursMs / plainMs, "x");
 
+        // The same with every body sliding, so every transform is written each step.
+        var rbs = host.World.AllObjects.Where(o => o.name.StartsWith("box", StringComparison.Ordinal)).Select(o => o.GetComponent<Rigidbody>()!).ToList();
+        var bareBodies = bare.RigidBodies.Where(b => b.MotionType == MotionType.Dynamic).ToList();
+        ours.Clear();
+        plain.Clear();
+        for (var i = 0; i < 201; i++)
+        {
+            var v = (i / 10 & 1) == 0 ? 1f : -1f;
+            foreach (var rb in rbs)
+            {
+                rb.velocity = new Vector3(v, rb.velocity.Y, 0);
+            }
+            foreach (var b in bareBodies)
+            {
+                b.Velocity = new JVector(v, b.Velocity.Y, 0);
+            }
+            Thread.Sleep(2);
+            ours.Add(Time(() => physics.FixedStep(Dt)));
+            Thread.Sleep(2);
+            plain.Add(Time(() => bare.Step(Dt, true)));
+        }
+        BenchRunner.Report("physics.step.ratio.moving", Median(ours) / Median(plain), "x");
+
         var rng = new System.Random(7);
         for (var i = 0; i < Triggers; i++)
         {
@@ -126,6 +149,24 @@ public sealed class PhysicsBench : IBenchmark
             }
         }
         BenchRunner.Report("physics.triggers.moving", Median(moving), "ms");
+
+        // And with every body sliding, so each one is matched against the triggers again every step.
+        var boxes = host.World.AllObjects.Where(o => o.name.StartsWith("box", StringComparison.Ordinal)).Select(o => o.GetComponent<Rigidbody>()!).ToList();
+        var busy = new List<double>();
+        for (var i = 0; i < 100; i++)
+        {
+            var dir = (i / 10 & 1) == 0 ? 1f : -1f;
+            foreach (var b in boxes)
+            {
+                b.velocity = new Vector3(dir, b.velocity.Y, 0);
+            }
+            physics.FixedStep(Dt);
+            if (i >= 20)
+            {
+                busy.Add(physics.LastTimings[3]);
+            }
+        }
+        BenchRunner.Report("physics.triggers.movingBodies", Median(busy), "ms");
         physics.MeasureTimings = false;
 
         var center = Vector3.Zero;

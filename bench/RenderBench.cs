@@ -180,6 +180,9 @@ internal static class BenchDisplay
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
 
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SysKill(int pid, int signal);
+
     public static bool Ensure(out string why)
     {
         why = "";
@@ -193,22 +196,28 @@ internal static class BenchDisplay
             why = "no DISPLAY and no Xvfb";
             return false;
         }
-        for (var n = 60 + Environment.ProcessId % 30; n < 200; n++)
+        for (var n = 60 + Environment.ProcessId % 30; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 continue;
             }
-            xvfb = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
+            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
             var sw = Stopwatch.StartNew();
-            while (xvfb is { HasExited: false } && !File.Exists($"/tmp/.X11-unix/X{n}") && sw.Elapsed.TotalSeconds < 10)
+            while (p is { HasExited: false } && !File.Exists($"/tmp/.X11-unix/X{n}") && sw.Elapsed.TotalSeconds < 10)
             {
                 Thread.Sleep(50);
             }
-            if (xvfb is null || xvfb.HasExited)
+            // Only a server whose lock file names our process is ours; another run may have taken the number first.
+            if (p is null || p.HasExited || !File.Exists($"/tmp/.X{n}-lock") || File.ReadAllText($"/tmp/.X{n}-lock").Trim() != p.Id.ToString())
             {
+                if (p is { HasExited: false })
+                {
+                    SysKill(p.Id, 15);
+                }
                 continue;
             }
+            xvfb = p;
             // The window library reads the native environment, which Environment.SetEnvironmentVariable does not change.
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             SetEnv("DISPLAY", $":{n}", 1);
@@ -216,7 +225,7 @@ internal static class BenchDisplay
             {
                 if (xvfb is { HasExited: false })
                 {
-                    xvfb.Kill();
+                    SysKill(xvfb.Id, 15);
                 }
             };
             return true;

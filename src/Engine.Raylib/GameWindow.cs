@@ -30,9 +30,11 @@ public sealed class GameWindow : IDisposable
         {
             throw new InvalidOperationException("no display: set DISPLAY (or run under a virtual X server), or use --headless");
         }
-        if (ProbeX11() is { } problem)
+        // The window library crashes the process when it cannot reach the display, so ask first; and hold that
+        // connection until the window is up, since an X server without -noreset restarts when its last client leaves.
+        var probe = ProbeX11(out var problem);
+        if (problem is not null)
         {
-            // The window library crashes the process when it cannot reach the display, so ask first.
             throw new InvalidOperationException(problem);
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,6 +49,10 @@ public sealed class GameWindow : IDisposable
         }
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
+        if (probe != IntPtr.Zero)
+        {
+            XCloseDisplay(probe);
+        }
         if (!IsWindowReady())
         {
             throw new InvalidOperationException($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
@@ -94,28 +100,34 @@ public sealed class GameWindow : IDisposable
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    /// <summary>Why the X display cannot be reached, or null when it can (or when X is not in use).</summary>
-    private static string? ProbeX11()
+    /// <summary>An open connection to the X display (or zero when X is not in use); <paramref name="problem"/> says why there is none.</summary>
+    private static IntPtr ProbeX11(out string? problem)
     {
+        problem = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
         {
-            return null;
+            return IntPtr.Zero;
         }
         try
         {
-            var d = XOpenDisplay(display);
-            if (d == IntPtr.Zero)
+            // A server that is restarting after its last client left refuses for a moment: try for a few seconds.
+            for (var attempt = 0; attempt < 40; attempt++)
             {
-                return $"cannot open the X display '{display}'";
+                var d = XOpenDisplay(display);
+                if (d != IntPtr.Zero)
+                {
+                    return d;
+                }
+                Thread.Sleep(100);
             }
-            XCloseDisplay(d);
-            return null;
+            problem = $"cannot open the X display '{display}'";
         }
         catch (DllNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            problem = "the X11 library (libX11.so.6) is not installed";
         }
+        return IntPtr.Zero;
     }
 
     /// <summary>Writes a PNG of the next drawn frame (directories are created).</summary>

@@ -30,7 +30,8 @@ internal static class GpuMeshes
         {
             UnloadMesh(e.mesh);
         }
-        var g = Upload(m);
+        // A broken index list would make the GPU read past the vertices: such a mesh is not drawn.
+        var g = Valid(m) ? Upload(m) : default;
         Cache[m.Id] = (g, m.Version, Frame);
         return g;
     }
@@ -45,10 +46,29 @@ internal static class GpuMeshes
         }
         foreach (var (id, e) in Cache.Where(kv => Frame - kv.Value.used > KeepFrames).ToList())
         {
-            UnloadMesh(e.mesh);
+            if (e.mesh.VaoId != 0)
+            {
+                UnloadMesh(e.mesh);
+            }
             Cache.Remove(id);
         }
         GpuTextures.Sweep(Frame - KeepFrames);
+    }
+
+    private static bool Valid(EngineMesh m)
+    {
+        var n = m.vertices.Length;
+        var tris = m.triangles;
+        var ok = n > 0 && tris.Length >= 3 && tris.Length % 3 == 0;
+        for (var i = 0; ok && i < tris.Length; i++)
+        {
+            ok = (uint)tris[i] < (uint)n;
+        }
+        if (!ok)
+        {
+            Log.Warning($"mesh '{m.name}' is not drawn: {n} vertices, {tris.Length} indices (need whole triangles within the vertices)");
+        }
+        return ok;
     }
 
     private static unsafe RlMesh Upload(EngineMesh m)
@@ -119,7 +139,10 @@ internal static class GpuMeshes
     {
         foreach (var (mesh, _, _) in Cache.Values)
         {
-            UnloadMesh(mesh);
+            if (mesh.VaoId != 0)
+            {
+                UnloadMesh(mesh);
+            }
         }
         Cache.Clear();
     }

@@ -35,6 +35,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int frame;
 
     private readonly Dictionary<GroupKey, Group> groups = new();
+    private EngineMaterial? lastMaterial;
+    private EngineMesh? lastMesh;
+    private Group? lastGroup;
     private readonly List<(float d, MeshRenderer r, Matrix4x4 m)> transparent = new();
     private readonly List<(float d, Vector3 p, float size, RlColor c, RlTexture tex)> alphaParticles = new();
     private readonly List<(Vector3 p, float size, RlColor c, RlTexture tex)> addParticles = new();
@@ -124,8 +127,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Draws all cameras. Call between BeginDrawing and EndDrawing, before the UI.</summary>
+    private readonly HashSet<string> reported = new();
+
+    /// <summary>Draws all cameras. Call between BeginDrawing and EndDrawing, before the UI.
+    /// A failure while drawing is logged (once per kind) and the frame goes on with the UI: the game never dies of it.</summary>
     public void Draw(World world, int screenW, int screenH)
+    {
+        try
+        {
+            DrawCameras(world, screenW, screenH);
+        }
+        catch (Exception e)
+        {
+            if (reported.Add(e.GetType().FullName + e.TargetSite))
+            {
+                Log.Error($"drawing the scene failed: {e}");
+            }
+            // Leave no drawing mode half open for the UI.
+            EndShaderMode();
+            EndBlendMode();
+            EndMode3D();
+            EndTextureMode();
+            EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawCameras(World world, int screenW, int screenH)
     {
         if (!loaded)
         {
@@ -281,12 +311,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.ClearScreenBuffers();
+                GlDepth.Clear();
                 break;
-        }
-        if (cam.clearFlags == CameraClearFlags.Depth)
-        {
-            // ClearScreenBuffers also cleared colour; nothing else to do for a full-screen overlay camera.
         }
 
         var c3 = ToCamera3D(cam, (float)vw / vh, out var proj);
@@ -329,6 +355,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         private readonly float near, far;
         private readonly bool ortho;
         private readonly int mask;
+        private readonly float nx, ny;
 
         public ViewCull(Camera cam, float aspect)
         {
@@ -340,6 +367,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             far = cam.farClipPlane;
             ortho = cam.orthographic;
             mask = cam.cullingMask;
+            // Side planes have normals (1, 0, -h) normalised: these are their lengths' inverses.
+            nx = 1f / MathF.Sqrt(1 + half.X * half.X);
+            ny = 1f / MathF.Sqrt(1 + half.Y * half.Y);
         }
 
         public bool Layer(int layer) => (mask & (1 << layer)) != 0;
@@ -357,9 +387,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 return MathF.Abs(c.X) - rad <= half.X && MathF.Abs(c.Y) - rad <= half.Y;
             }
-            // Distance from the side planes: plane normal (1, 0, -h) normalised.
-            var nx = 1f / MathF.Sqrt(1 + half.X * half.X);
-            var ny = 1f / MathF.Sqrt(1 + half.Y * half.Y);
             return (MathF.Abs(c.X) - c.Z * half.X) * nx <= rad && (MathF.Abs(c.Y) - c.Z * half.Y) * ny <= rad;
         }
     }
@@ -371,6 +398,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             g.Count = 0;
         }
         transparent.Clear();
+        lastMaterial = null;
+        lastMesh = null;
+        lastGroup = null;
         var eye = Mirror.P(eyeRl);
         foreach (var r in rs.MeshRenderers)
         {
@@ -408,13 +438,25 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var tex = mat.mainTexture;
-            var key = new GroupKey(mesh.Id, tex?.Id ?? 0, mat.unlit, mat.emission, mat.mainTextureScale);
-            if (!groups.TryGetValue(key, out var g))
+            // Neighbours usually share mesh and material: skip the lookup then.
+            Group g;
+            if (ReferenceEquals(mat, lastMaterial) && ReferenceEquals(mesh, lastMesh) && lastGroup is not null)
             {
-                g = new Group { Mesh = mesh, Material = mat };
-                groups[key] = g;
+                g = lastGroup;
             }
-            g.Material = mat;
+            else
+            {
+                var key = new GroupKey(mesh.Id, tex?.Id ?? 0, mat.unlit, mat.emission, mat.mainTextureScale);
+                if (!groups.TryGetValue(key, out g!))
+                {
+                    g = new Group { Mesh = mesh, Material = mat };
+                    groups[key] = g;
+                }
+                g.Material = mat;
+                lastMaterial = mat;
+                lastMesh = mesh;
+                lastGroup = g;
+            }
             g.UsedFrame = frame;
             g.Add(Mirror.ToRl(world), mat.color);
         }
@@ -425,6 +467,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var gm = GpuMeshes.Get(g.Mesh);
+            if (gm.VaoId == 0)
+            {
+                continue;
+            }
             var mat = g.Material;
             var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
             if (tex.Id == 0)
@@ -489,6 +535,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var mat = r.MaterialsRaw[0];
             var mesh = GpuMeshes.Get(r.Mesh!);
+            if (mesh.VaoId == 0)
+            {
+                continue;
+            }
             var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
             lit.SetSurface(Mirror.V3(mat.emission), mat.unlit, mat.mainTextureScale);
             matLit.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id == 0 ? white : tex;
@@ -755,5 +805,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadTexture(shadowMap.Depth.Id);
         GpuMeshes.UnloadAll();
         GpuTextures.UnloadAll();
+    }
+}
+
+/// <summary>A depth-only clear for overlay cameras; rlgl only clears colour and depth together.</summary>
+internal static unsafe class GlDepth
+{
+    private const uint DepthBufferBit = 0x100;
+    private static readonly delegate* unmanaged<uint, void> ClearFn = Resolve();
+
+    private static delegate* unmanaged<uint, void> Resolve()
+    {
+        var names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so" };
+        foreach (var n in names)
+        {
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(n, out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glClear", out var fn))
+            {
+                return (delegate* unmanaged<uint, void>)fn;
+            }
+        }
+        return null;
+    }
+
+    public static void Clear()
+    {
+        if (ClearFn != null)
+        {
+            ClearFn(DepthBufferBit);
+        }
+        else
+        {
+            Rlgl.ClearScreenBuffers();
+        }
     }
 }

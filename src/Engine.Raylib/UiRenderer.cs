@@ -283,7 +283,8 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         var f = Font;
-        var scale = node.Scale.Y * (rect.height / MathF.Max(1e-3f, node.Rect.height));
+        // A pressed button shrinks its label with it.
+        var scale = node.Scale.Y * (node.Rect.height > 0 ? rect.height / node.Rect.height : 1);
         var size = text.fontSize * scale;
         var box = new Vector2(rect.width, rect.height);
         var key = new LayoutKey(text.text, size, box, text.alignment, text.horizontalOverflow == HorizontalWrapMode.Wrap,

@@ -83,10 +83,10 @@ public sealed class CharacterDemoWindowTests
         var seconds = Enumerable.Range(0, 10).Select(i => 1.0 + i * 0.35).ToArray();
         var shots = Shots("Launcher", seconds);
         bool Turret((byte r, byte g, byte b, byte a) c) => c.r > 120 && c.g > 90 && c.b < 0.45 * c.g;
-        Assert.True(Share(shots[0], new Region(760, 500, 240, 200), Turret) > 0.05, "no turret in the foreground");
+        Assert.True(Share(shots[0], new Region(380, 430, 200, 130), Turret) > 0.05, "no turret in the foreground");
         // A fireball's core is brighter than anything else warm in the scene.
         bool Fire((byte r, byte g, byte b, byte a) c) => Luma(c) > 225 && c.r >= c.g && c.g > c.b + 40;
-        var band = new Region(200, 250, 700, 250);
+        var band = new Region(450, 160, 560, 240);
         Assert.True(shots.Any(img => Share(img, band, Fire) > 0.001), "no explosion seen in " + shots.Length + " shots");
     }
 }

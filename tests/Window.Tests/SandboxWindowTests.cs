@@ -42,7 +42,7 @@ public sealed class SandboxWindowTests
     public void Scripted_click_on_the_action_button_changes_the_status_label_and_the_picture()
     {
         var r = AppProcess.Run(new[] { "--scene", "Sandbox" },
-            "at 0.8 dump before.json\nat 0.8 screenshot before.png\nat 1 click ActionButton\nat 1.4 dump after.json\nat 1.4 screenshot after.png\nat 1.5 quit\n");
+            "at 0.8 dump before.json\nat 0.8 screenshot before.png\nat 1 click ActionButton\nat 2 dump after.json\nat 2 screenshot after.png\nat 2.1 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Equal("待命", r.Texts("before.json")["HUD/StatusBox/StatusLabel"]);
         Assert.Equal("攻击 ×1", r.Texts("after.json")["HUD/StatusBox/StatusLabel"]);

@@ -241,11 +241,14 @@ public sealed class UiAnimation : Behaviour
             {
                 return 10f;
             }
-            var saved = rect.anchoredPosition;
+            // Measured in the laid-out pose, whatever pose the element shows now.
+            var savedPosition = rect.anchoredPosition;
+            var savedScale = go.transform.localScale;
             rect.anchoredPosition = new Vector2(restPosition.X, restPosition.Y);
-            var frame = UiLayout.Resolve(go.transform);
-            rect.anchoredPosition = saved;
-            var r = frame.Rect;
+            go.transform.localScale = restScale;
+            var r = rect.GetScreenRect();
+            rect.anchoredPosition = savedPosition;
+            go.transform.localScale = savedScale;
             var px = edge switch
             {
                 UiSlideEdge.Left => r.x + r.width,
@@ -253,10 +256,9 @@ public sealed class UiAnimation : Behaviour
                 UiSlideEdge.Top => Screen.height - r.y,
                 _ => r.y + r.height,
             };
-            var unitsPerPixel = edge is UiSlideEdge.Left or UiSlideEdge.Right ? 1f / MathF.Max(frame.Scale.X, 1e-4f) : 1f / MathF.Max(frame.Scale.Y, 1e-4f);
-            // The scale already includes this element's own; the slide moves it in its parent's units.
-            var own = edge is UiSlideEdge.Left or UiSlideEdge.Right ? restScale.X : restScale.Y;
-            return MathF.Max(0f, px) * unitsPerPixel * MathF.Max(own, 1e-4f) + 4f;
+            var parentScale = go.transform.parent is { } parent ? UiLayout.Resolve(parent).Scale : Vector2.One;
+            var pixelsPerUnit = edge is UiSlideEdge.Left or UiSlideEdge.Right ? parentScale.X : parentScale.Y;
+            return MathF.Max(0f, px) / MathF.Max(pixelsPerUnit, 1e-4f) + 4f;
         }
 
         /// <summary><paramref name="shown"/> 1 is the laid-out pose, 0 the hidden one; <paramref name="eased"/> is the

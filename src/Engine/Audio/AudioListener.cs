@@ -16,4 +16,8 @@ public sealed class AudioListener : Behaviour
         get => AudioSystem.Of(World.Current).Paused;
         set => AudioSystem.Of(World.Current).Paused = value;
     }
+
+    public override void OnEnable() => AudioSystem.Of(gameObject.World).Register(this);
+
+    public override void OnDisable() => AudioSystem.Of(gameObject.World).Unregister(this);
 }

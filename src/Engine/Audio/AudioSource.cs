@@ -27,8 +27,26 @@ public sealed class AudioSource : Behaviour
 
     public bool mute;
 
-    /// <summary>0 = heard the same everywhere; 1 = fully positional (attenuation is left to the device).</summary>
+    /// <summary>0 = heard the same everywhere; 1 = fades with distance from the listener.</summary>
     public float spatialBlend;
+
+    /// <summary>Full loudness up to this distance; beyond it the level falls as minDistance / distance.</summary>
+    public float minDistance = 1f;
+
+    /// <summary>Beyond this distance the level stops falling.</summary>
+    public float maxDistance = 500f;
+
+    /// <summary>The distance factor (0..1) for a listener at that point.</summary>
+    public float Attenuation(System.Numerics.Vector3 listener)
+    {
+        if (spatialBlend <= 0)
+        {
+            return 1;
+        }
+        var d = Math.Clamp(System.Numerics.Vector3.Distance(transform.position, listener), 0, MathF.Max(minDistance, maxDistance));
+        var fall = d <= minDistance ? 1 : minDistance / d;
+        return 1 + (fall - 1) * Math.Clamp(spatialBlend, 0f, 1f);
+    }
 
     public float volume
     {

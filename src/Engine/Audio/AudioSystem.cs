@@ -29,8 +29,49 @@ public sealed class AudioSystem : EngineSystem
 
     internal void Unregister(AudioSource s) => sources.Remove(s);
 
-    /// <summary>The loudness a source should sound at now (0 when muted, paused or silenced by the master volume).</summary>
-    public float EffectiveVolume(AudioSource s) => s.mute || Paused ? 0 : s.volume * master;
+    private readonly List<AudioListener> listeners = new();
+
+    internal void Register(AudioListener l)
+    {
+        if (!listeners.Contains(l))
+        {
+            listeners.Add(l);
+        }
+    }
+
+    internal void Unregister(AudioListener l) => listeners.Remove(l);
+
+    /// <summary>The enabled listener positional sounds are heard from (the last one enabled), or null.</summary>
+    public AudioListener? ActiveListener
+    {
+        get
+        {
+            for (var i = listeners.Count - 1; i >= 0; i--)
+            {
+                if (listeners[i] && listeners[i].isActiveAndEnabled)
+                {
+                    return listeners[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The loudness a source should sound at now (0 when muted, paused or silenced by the master volume),
+    /// faded by its distance to the listener when it is positional.</summary>
+    public float EffectiveVolume(AudioSource s)
+    {
+        if (s.mute || Paused)
+        {
+            return 0;
+        }
+        var v = s.volume * master;
+        if (s.spatialBlend > 0 && ActiveListener is { } l)
+        {
+            v *= s.Attenuation(l.transform.position);
+        }
+        return v;
+    }
 
     public override void EndOfFrame()
     {

@@ -53,6 +53,9 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Mouse position in screen pixels, origin bottom left, y up.</summary>
     public Vector2 MouseScreenPosition { get; private set; }
 
+    /// <summary>A real mouse feeds this world (a window); headless worlds have none.</summary>
+    public bool HasMouse { get; private set; }
+
     /// <summary>Gamepad sticks, dead zone applied, y up: left x/y, right x/y.</summary>
     public Vector4 GamepadSticks { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Mouse position in screen pixels (y up), the movement since the last poll and the wheel.</summary>
     public void FeedMouse(Vector2 position, Vector2 delta, Vector2 wheel)
     {
+        HasMouse = true;
         MouseScreenPosition = position;
         mouseDeltaSinceLatch += delta;
         scrollSinceLatch += wheel;
@@ -502,8 +506,9 @@ public sealed class InputSystem : EngineSystem
 
     private static readonly Dictionary<string, (KeyCode[] neg, KeyCode[] pos)> KeyAxes = new(StringComparer.Ordinal)
     {
-        ["Horizontal"] = (new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }),
-        ["Vertical"] = (new[] { KeyCode.S, KeyCode.DownArrow }, new[] { KeyCode.W, KeyCode.UpArrow }),
+        // The gamepad's d-pad (buttons 10-13: up, down, left, right) steers like the arrows.
+        ["Horizontal"] = (new[] { KeyCode.A, KeyCode.LeftArrow, KeyCode.JoystickButton12 }, new[] { KeyCode.D, KeyCode.RightArrow, KeyCode.JoystickButton13 }),
+        ["Vertical"] = (new[] { KeyCode.S, KeyCode.DownArrow, KeyCode.JoystickButton11 }, new[] { KeyCode.W, KeyCode.UpArrow, KeyCode.JoystickButton10 }),
     };
 
     private static readonly (string name, KeyCode[] keys)[] ButtonKeys =

@@ -46,10 +46,18 @@ public sealed partial class NavGrid
         }
         var s = IndexOf(start);
         var g = SamplePosition(to, mask, 64f * cellSize, out var goal) ? IndexOf(goal) : -1;
+        bool reached;
         int end;
-        var reached = g >= 0
-            ? Search(s, g, m, out end)
-            : Search(s, IndexOf(Clamp(to)), m, out end, partialOnly: true) && false;
+        if (g >= 0)
+        {
+            reached = Search(s, g, m, out end);
+        }
+        else
+        {
+            // Nothing navigable near the destination: head for the closest point the search can reach.
+            Search(s, IndexOf(Clamp(to)), m, out end, partialOnly: true);
+            reached = false;
+        }
         cellPath.Clear();
         for (var c = end; c != -1; c = parent[c])
         {

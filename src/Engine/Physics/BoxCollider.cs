@@ -37,6 +37,16 @@ public sealed class BoxCollider : Collider
         into.Add(new ColliderShape(this, inner, frame.Position + Vector3.Transform(centerValue * frame.Scale, frame.Rotation), frame.Rotation));
     }
 
+    internal override bool MoveShapes(in ShapeFrame frame)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not ColliderShape shape)
+        {
+            return false;
+        }
+        shape.Place(frame.Position + Vector3.Transform(centerValue * frame.Scale, frame.Rotation), frame.Rotation);
+        return true;
+    }
+
     internal override (Vector3 center, Vector3 size) LocalBox() => (centerValue, Vector3.Abs(sizeValue));
 
     internal override Vector3 ClosestPointLocal(Vector3 p)

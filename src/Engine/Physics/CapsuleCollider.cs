@@ -82,6 +82,16 @@ public sealed class CapsuleCollider : Collider
         into.Add(new ColliderShape(this, inner, pos, Quaternion.Normalize(frame.Rotation * AxisRotation)));
     }
 
+    internal override bool MoveShapes(in ShapeFrame frame)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not ColliderShape shape)
+        {
+            return false;
+        }
+        shape.Place(frame.Position + Vector3.Transform(centerValue * frame.Scale, frame.Rotation), Quaternion.Normalize(frame.Rotation * AxisRotation));
+        return true;
+    }
+
     internal override (Vector3 center, Vector3 size) LocalBox()
     {
         var r2 = MathF.Abs(radiusValue) * 2f;

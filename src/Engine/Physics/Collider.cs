@@ -111,6 +111,9 @@ public abstract class Collider : Component
     /// <summary>Layer seen at the last check.</summary>
     internal int SeenLayer { get; set; } = -1;
 
+    /// <summary>Slot in the physics world's collider list, or -1.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     /// <summary>Slot in the physics world's list of watched transforms, or -1.</summary>
     internal int WatchIndex { get; set; } = -1;
 
@@ -124,6 +127,9 @@ public abstract class Collider : Component
 
     /// <summary>Adds this collider's Jitter2 shapes; <paramref name="frame"/> is its pose in the body and its world scale.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame, bool staticHost);
+
+    /// <summary>Moves the existing shapes to a new pose in the same body (same scale); false when they must be rebuilt.</summary>
+    internal virtual bool MoveShapes(in ShapeFrame frame) => false;
 
     /// <summary>The collider's box in its object's frame (before the object's scale): centre and full size.</summary>
     internal abstract (Vector3 center, Vector3 size) LocalBox();
@@ -153,6 +159,7 @@ public abstract class Collider : Component
         Registered = false;
         SeenLayer = -1;
         WatchIndex = -1;
+        RegistryIndex = -1;
         Shapes = new();
     }
 }

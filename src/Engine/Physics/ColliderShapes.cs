@@ -36,7 +36,15 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public Collider Owner { get; }
 
-    public JQuaternion LocalRotation { get; }
+    public JQuaternion LocalRotation { get; private set; }
+
+    /// <summary>Moves the shape inside its body (the body's bounds follow at the next step).</summary>
+    public void Place(JVector localPosition, JQuaternion localRotation)
+    {
+        Translation = localPosition;
+        Transformation = JMatrix.CreateFromQuaternion(localRotation);
+        LocalRotation = localRotation;
+    }
 
     /// <summary>Triggers carry no mass, so switching a sensor on or moving it does not change how the body moves.</summary>
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)

@@ -55,6 +55,11 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         W.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 
+    /// <summary>Like <see cref="OverlapSphere"/> into a caller's array (no garbage); returns how many were written.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction);
+
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         W.CheckSphere(position, radius, layerMask, queryTriggerInteraction);

@@ -13,6 +13,7 @@ internal sealed class PhysicsBody
         Owner = owner;
         Frame = frame;
         body.Tag = this;
+        LastPosition = body.Position;
         StampPosition = body.Position;
         StampOrientation = body.Orientation;
     }
@@ -64,23 +65,51 @@ internal sealed class PhysicsBody
     /// <summary>Frame.PoseVersion before a frame's blended writes began.</summary>
     public int PassVersion;
 
+    /// <summary>Where moved bodies are listed for the trigger update (each once per step).</summary>
+    public List<PhysicsBody>? MovedSink;
+
+    public bool Listed;
+
+    /// <summary>A jump, not a motion: nothing is swept along it.</summary>
+    public void Placed()
+    {
+        LastPosition = Body.Position;
+        Displacement = JVector.Zero;
+        Moved();
+    }
+
     public void Moved()
     {
         MoveStamp++;
         StampPosition = Body.Position;
         StampOrientation = Body.Orientation;
+        if (!Listed && MovedSink is not null)
+        {
+            Listed = true;
+            MovedSink.Add(this);
+        }
     }
 
     /// <summary>Bumps the stamp when the body moved more than a millimetre or turned noticeably since the last bump.</summary>
-    public void CheckMoved(in JVector p, in JQuaternion q)
+    public bool CheckMoved(in JVector p, in JQuaternion q)
     {
         var d = p - StampPosition;
         var dot = MathF.Abs(q.X * StampOrientation.X + q.Y * StampOrientation.Y + q.Z * StampOrientation.Z + q.W * StampOrientation.W);
         if (JVector.Dot(d, d) > 1e-6f || dot < 0.9999995f)
         {
             Moved();
+            return true;
         }
+        return false;
     }
+
+    /// <summary>Where the body was after the previous step, and how far it went in the last one (zero for a teleport).</summary>
+    public JVector LastPosition;
+
+    public JVector Displacement;
+
+    /// <summary>Awake at the last step (so falling asleep can be noticed).</summary>
+    public bool WasActive;
 
     public Vector3 PointVelocity(Vector3 worldPoint)
     {

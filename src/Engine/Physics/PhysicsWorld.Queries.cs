@@ -90,6 +90,15 @@ public sealed partial class PhysicsWorld
         return colliderScratch.ToArray();
     }
 
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask, QueryTriggerInteraction q)
+    {
+        colliderScratch.Clear();
+        OverlapSphereInto(center, radius, layerMask, q, firstOnly: false);
+        var n = Math.Min(results.Length, colliderScratch.Count);
+        colliderScratch.CopyTo(0, results, 0, n);
+        return n;
+    }
+
     public bool CheckSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
     {
         colliderScratch.Clear();

@@ -19,8 +19,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> colliders = new();
-    private readonly HashSet<Collider> colliderSet = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Collider> dirty = new(ReferenceEqualityComparer.Instance);
+    // In arrival order, so bodies and shapes are made in the same order every run.
+    private readonly List<Collider> dirtyOrder = new();
     private readonly List<Collider> dirtyScratch = new();
     private readonly Dictionary<ulong, IColliderShape> shapeMap = new();
     private readonly HashSet<ulong> idScratch = new();
@@ -30,10 +31,20 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<(ColliderPair pair, ContactTracker.PairState state, bool enter)> contactEvents = new();
     private readonly List<Behaviour> receivers = new();
     private readonly List<Behaviour> stayTargets = new();
+    private readonly List<PhysicsBody> movedHosts = new();
+    private readonly List<ColliderPair> stayPairs = new();
     private bool disposed;
+    private float dampingDt = -1f;
+
+    private static int poolSized;
 
     public PhysicsWorld()
     {
+        // Jitter2's workers are shared by the process; leave cores for the main loop and the renderer.
+        if (Interlocked.Exchange(ref poolSized, 1) == 0)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Clamp(Environment.ProcessorCount - 2, 1, 8));
+        }
         Jitter = new JWorld
         {
             SubstepCount = 4,
@@ -94,6 +105,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
         long t0 = MeasureTimings ? System.Diagnostics.Stopwatch.GetTimestamp() : 0, t1 = 0, t2 = 0, t3 = 0, t4 = 0;
+        if (dt != dampingDt)
+        {
+            // Drag is per second but Jitter2 damps per step.
+            dampingDt = dt;
+            foreach (var h in bodies)
+            {
+                ApplyDamping(h.Owner!, dt);
+            }
+        }
         SyncIn(dt);
         if (MeasureTimings)
         {
@@ -112,7 +132,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         entered.Clear();
         exited.Clear();
-        Triggers.Update(entered, exited);
+        Triggers.Update(movedHosts, entered, exited);
+        foreach (var h in movedHosts)
+        {
+            h.Listed = false;
+        }
+        movedHosts.Clear();
         if (MeasureTimings)
         {
             t4 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -206,8 +231,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    // ---- registration
-
     internal void Register(Collider c)
     {
         if (c.Registered || disposed)
@@ -215,9 +238,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
         c.Registered = true;
+        c.RegistryIndex = colliders.Count;
         colliders.Add(c);
-        colliderSet.Add(c);
-        dirty.Add(c);
+        MarkDirty(c);
     }
 
     internal void Unregister(Collider c)
@@ -228,18 +251,24 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         c.Registered = false;
         dirty.Remove(c);
-        if (colliderSet.Remove(c))
+        var i = c.RegistryIndex;
+        if (i >= 0 && i < colliders.Count && ReferenceEquals(colliders[i], c))
         {
-            colliders.Remove(c);
+            // Swap-remove: a scene unload takes thousands of colliders out at once.
+            var last = colliders.Count - 1;
+            colliders[i] = colliders[last];
+            colliders[i].RegistryIndex = i;
+            colliders.RemoveAt(last);
         }
+        c.RegistryIndex = -1;
         Detach(c);
     }
 
     internal void MarkDirty(Collider c)
     {
-        if (c.Registered)
+        if (c.Registered && dirty.Add(c))
         {
-            dirty.Add(c);
+            dirtyOrder.Add(c);
         }
     }
 
@@ -256,6 +285,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         body.Orientation = rot;
         var host = new PhysicsBody(body, rb, t)
         {
+            MovedSink = movedHosts,
             SeenVersion = t.PoseVersion,
             Kinematic = rb.isKinematic,
             Interpolate = rb.interpolation == RigidbodyInterpolation.Interpolate,
@@ -329,14 +359,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         if (dirty.Count == 0)
         {
+            dirtyOrder.Clear();
             return;
         }
         dirtyScratch.Clear();
-        dirtyScratch.AddRange(dirty);
-        dirty.Clear();
+        dirtyScratch.AddRange(dirtyOrder);
+        dirtyOrder.Clear();
         foreach (var c in dirtyScratch)
         {
-            if (c.Registered && !c.IsDestroyed)
+            if (dirty.Remove(c) && c.Registered && !c.IsDestroyed)
             {
                 Detach(c);
                 Attach(c);
@@ -390,7 +421,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             var body = Jitter.CreateRigidBody();
             body.Position = t.position;
             body.Orientation = t.rotation;
-            host = new PhysicsBody(body, null, t) { SeenVersion = t.PoseVersion };
+            host = new PhysicsBody(body, null, t) { SeenVersion = t.PoseVersion, MovedSink = movedHosts };
         }
         var layerBit = 1u << c.gameObject.layer;
         var solid = !c.isTrigger && (owner?.detectCollisions ?? true);
@@ -423,6 +454,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         host.Colliders.Add(c);
         c.Host = host;
+        // New shapes are offered to the triggers like shapes that moved.
+        host.Moved();
         ApplyMaterial(host);
         UpdateWatch(c, host);
         RecountWatched(host);
@@ -482,14 +515,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private void ForgetShapes(Collider c)
     {
+        Triggers.Remove(c);
         foreach (var s in c.Shapes)
         {
             shapeMap.Remove(s.ShapeId);
         }
         c.Shapes.Clear();
     }
-
-    // ---- body settings
 
     internal static void ApplyMass(Rigidbody rb, RigidBody body)
     {
@@ -550,13 +582,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         return m;
     }
 
-    internal void ApplyDamping(Rigidbody rb)
+    internal void ApplyDamping(Rigidbody rb) => ApplyDamping(rb, World.Clock.FixedDeltaTime);
+
+    private static void ApplyDamping(Rigidbody rb, float dt)
     {
         if (rb.Host is not { } host)
         {
             return;
         }
-        var dt = World.Clock.FixedDeltaTime;
         host.Body.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
     }
 
@@ -660,552 +693,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             if (c.WatchIndex >= 0)
             {
                 watches[c.WatchIndex].Seen = watches[c.WatchIndex].T.PoseVersion;
-            }
-        }
-    }
-
-    // ---- watching transforms
-
-    private struct Watch
-    {
-        public Transform T;
-        public Collider C;
-        public int Seen;
-    }
-
-    private Watch[] watches = new Watch[64];
-    private int watchCount;
-    private int layerCursor;
-    private readonly List<Collider> movedScratch = new();
-
-    /// <summary>Static colliders and colliders on a body's children are watched for moves; a collider on its
-    /// rigidbody's own object moves with the body and needs no watch.</summary>
-    private void UpdateWatch(Collider c, PhysicsBody? host)
-    {
-        var needed = host is null || host.Owner is null || !ReferenceEquals(c.transform, host.Frame);
-        if (!needed)
-        {
-            RemoveWatch(c);
-            return;
-        }
-        if (c.WatchIndex < 0)
-        {
-            if (watchCount == watches.Length)
-            {
-                Array.Resize(ref watches, watches.Length * 2);
-            }
-            c.WatchIndex = watchCount++;
-        }
-        watches[c.WatchIndex] = new Watch { T = c.transform, C = c, Seen = c.transform.PoseVersion };
-    }
-
-    private void RemoveWatch(Collider c)
-    {
-        var i = c.WatchIndex;
-        if (i < 0)
-        {
-            return;
-        }
-        var last = --watchCount;
-        if (i != last)
-        {
-            watches[i] = watches[last];
-            watches[i].C.WatchIndex = i;
-        }
-        watches[last] = default;
-        c.WatchIndex = -1;
-    }
-
-    private static void RecountWatched(PhysicsBody host)
-    {
-        var n = 0;
-        foreach (var c in host.Colliders)
-        {
-            if (c.WatchIndex >= 0)
-            {
-                n++;
-            }
-        }
-        host.WatchedChildren = n;
-    }
-
-    // ---- sync
-
-    private void SyncIn(float dt)
-    {
-        Flush();
-        movedScratch.Clear();
-        for (var i = 0; i < watchCount; i++)
-        {
-            ref var w = ref watches[i];
-            if (w.T.PoseVersion != w.Seen)
-            {
-                movedScratch.Add(w.C);
-            }
-        }
-        foreach (var c in movedScratch)
-        {
-            if (c.Registered && c.WatchIndex >= 0)
-            {
-                ColliderMoved(c);
-            }
-        }
-        CheckLayers();
-        Flush();
-        foreach (var host in bodies)
-        {
-            if (host.Kinematic)
-            {
-                DriveKinematic(host, dt);
-            }
-            else if (host.Frame.PoseVersion != host.SeenVersion)
-            {
-                PlaceBody(host);
-                host.Owner!.HasPoses = false;
-            }
-        }
-    }
-
-    /// <summary>Moved static and child colliders and moved or teleported bodies take their new poses now (no kinematic sweep).</summary>
-    internal void SyncTransforms()
-    {
-        Flush();
-        movedScratch.Clear();
-        for (var i = 0; i < watchCount; i++)
-        {
-            if (watches[i].T.PoseVersion != watches[i].Seen)
-            {
-                movedScratch.Add(watches[i].C);
-            }
-        }
-        foreach (var c in movedScratch)
-        {
-            if (c.Registered && c.WatchIndex >= 0)
-            {
-                ColliderMoved(c);
-            }
-        }
-        Flush();
-        foreach (var host in bodies)
-        {
-            if (host.Frame.PoseVersion != host.SeenVersion && !host.Kinematic)
-            {
-                PlaceBody(host);
-                host.Owner!.HasPoses = false;
-            }
-        }
-    }
-
-    /// <summary>Layer changes have no notification; a slice of the colliders is checked each step (all of them in small scenes).</summary>
-    private void CheckLayers()
-    {
-        var n = colliders.Count;
-        if (n == 0)
-        {
-            return;
-        }
-        var budget = Math.Min(n, Math.Max(256, n / 8));
-        for (var k = 0; k < budget; k++)
-        {
-            if (layerCursor >= n)
-            {
-                layerCursor = 0;
-            }
-            var c = colliders[layerCursor++];
-            if (c.gameObject.layer != c.SeenLayer)
-            {
-                LayerChanged(c);
-            }
-        }
-    }
-
-    private void LayerChanged(Collider c)
-    {
-        c.SeenLayer = c.gameObject.layer;
-        var bit = 1u << c.SeenLayer;
-        foreach (var s in c.Shapes)
-        {
-            switch (s)
-            {
-                case ColliderShape cs:
-                    cs.LayerBit = bit;
-                    break;
-                case MeshTriangleShape ms:
-                    ms.LayerBit = bit;
-                    break;
-            }
-        }
-        if (c.Host is { } host)
-        {
-            // Cached contacts would keep a pair apart that the new layer lets through.
-            host.Body.ClearContactCache();
-            host.Body.SetActivationState(true);
-        }
-    }
-
-    private void ColliderMoved(Collider c)
-    {
-        var t = c.transform;
-        var host = c.Host;
-        var owner = FindOwner(c);
-        if (host is null || !ReferenceEquals(owner, host.Owner))
-        {
-            dirty.Add(c);
-            return;
-        }
-        if (owner is null)
-        {
-            if (Vector3.DistanceSquared(t.lossyScale, c.LastScale) > 1e-10f)
-            {
-                dirty.Add(c);
-                return;
-            }
-            host.Body.Position = t.position;
-            host.Body.Orientation = t.rotation;
-            host.SeenVersion = t.PoseVersion;
-            host.Moved();
-            watches[c.WatchIndex].Seen = t.PoseVersion;
-            return;
-        }
-        // A child collider moved inside its body: rebuild only if its offset in the body changed.
-        var frame = FrameIn(owner, t);
-        if (Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
-            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f
-            || Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f)
-        {
-            dirty.Add(c);
-            return;
-        }
-        watches[c.WatchIndex].Seen = t.PoseVersion;
-    }
-
-    private static ShapeFrame FrameIn(Rigidbody owner, Transform t)
-    {
-        var rbt = owner.transform;
-        var rbRot = rbt.rotation;
-        var origin = rbt.position + Vector3.Transform(owner.centerOfMass, rbRot);
-        var inv = Quaternion.Inverse(rbRot);
-        return new ShapeFrame(Vector3.Transform(t.position - origin, inv), Quaternion.Normalize(inv * t.rotation), t.lossyScale);
-    }
-
-    private static void DriveKinematic(PhysicsBody host, float dt)
-    {
-        var rb = host.Owner!;
-        var body = host.Body;
-        var t = host.Frame;
-        var moved = t.PoseVersion != host.SeenVersion;
-        if (!moved && !host.Targeted)
-        {
-            if (host.Driven)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                host.Driven = false;
-            }
-            return;
-        }
-        var rot = rb.RotateTarget ?? t.rotation;
-        var pos = rb.MoveTarget ?? (rb.RotateTarget is null || moved ? t.position : rb.position);
-        var targetCenter = pos + Vector3.Transform(host.CenterOfMass, rot);
-        Vector3 delta = targetCenter - (Vector3)body.Position;
-        Quaternion current = body.Orientation;
-        var turn = Quaternion.Normalize(rot * Quaternion.Inverse(current));
-        if (turn.W < 0)
-        {
-            turn = -turn;
-        }
-        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
-        host.SeenVersion = t.PoseVersion;
-        if (delta.Length() > TeleportDistance || angle > TeleportAngle)
-        {
-            body.Position = targetCenter;
-            body.Orientation = rot;
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            host.Driven = false;
-            host.Moved();
-            return;
-        }
-        var axis = new Vector3(turn.X, turn.Y, turn.Z);
-        var w = axis.LengthSquared() > 1e-14f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
-        body.Velocity = delta / dt;
-        body.AngularVelocity = w;
-        host.Driven = true;
-    }
-
-    private readonly List<PhysicsBody> written = new();
-    private bool wroteParent;
-    private int blendedStep = -1;
-    private float blendedAlpha = -1f;
-
-    private void SyncOut()
-    {
-        written.Clear();
-        foreach (var host in bodies)
-        {
-            var body = host.Body;
-            if (!host.Driven && !host.Targeted && !body.IsActive)
-            {
-                continue;
-            }
-            ref var data = ref body.Data;
-            JVector p = data.Position;
-            JQuaternion q = data.Orientation;
-            host.CheckMoved(p, q);
-            var w = data.AngularVelocity;
-            if (JVector.Dot(w, w) > host.MaxAngularSpeed * host.MaxAngularSpeed && !host.Kinematic)
-            {
-                data.AngularVelocity = CapSpin(w, host.MaxAngularSpeed);
-            }
-            if (host.Kinematic)
-            {
-                if (!host.Targeted)
-                {
-                    continue;
-                }
-                host.Targeted = false;
-                host.Owner!.MoveTarget = null;
-                host.Owner.RotateTarget = null;
-            }
-            Quaternion rot = q;
-            var pos = host.CenterOfMass == Vector3.Zero ? (Vector3)p : (Vector3)p - Vector3.Transform(host.CenterOfMass, rot);
-            if (host.Interpolate)
-            {
-                var rb = host.Owner!;
-                if (rb.HasPoses)
-                {
-                    rb.PreviousPosition = rb.CurrentPosition;
-                    rb.PreviousRotation = rb.CurrentRotation;
-                }
-                else
-                {
-                    rb.PreviousPosition = pos;
-                    rb.PreviousRotation = rot;
-                    rb.HasPoses = true;
-                }
-                rb.CurrentPosition = pos;
-                rb.CurrentRotation = rot;
-            }
-            WritePose(host, pos, rot);
-            host.WrittenThisPass = true;
-            written.Add(host);
-        }
-        RewriteMovedByAncestors(afterStep: true);
-        EndPass();
-    }
-
-    /// <summary>Writing a body's transform also moves the transforms below it. A dynamic body down there keeps its own
-    /// pose: put it back (a few rounds cover nested bodies). After a frame's blended writes, bodies that game code
-    /// moved in the callbacks are left alone for the next step to pick up.</summary>
-    private void RewriteMovedByAncestors(bool afterStep)
-    {
-        if (!wroteParent)
-        {
-            return;
-        }
-        wroteParent = false;
-        for (var round = 0; round < 4; round++)
-        {
-            var again = false;
-            foreach (var host in bodies)
-            {
-                if (host.Kinematic || host.Frame.PoseVersion == host.SeenVersion)
-                {
-                    continue;
-                }
-                if (!afterStep && !host.WrittenThisPass && host.Frame.PoseVersion == host.PassVersion)
-                {
-                    continue;
-                }
-                if (host.WrittenThisPass)
-                {
-                    WritePose(host, host.WrittenPosition, host.WrittenRotation);
-                }
-                else
-                {
-                    Quaternion rot = host.Body.Orientation;
-                    WritePose(host, (Vector3)host.Body.Position - Vector3.Transform(host.CenterOfMass, rot), rot);
-                }
-                again = true;
-            }
-            if (!again)
-            {
-                break;
-            }
-        }
-    }
-
-    private void EndPass()
-    {
-        foreach (var h in written)
-        {
-            h.WrittenThisPass = false;
-        }
-        written.Clear();
-    }
-
-    private void WritePose(PhysicsBody host, Vector3 pos, Quaternion rot)
-    {
-        var t = host.Frame;
-        if (t.parent is null)
-        {
-            t.SetLocalPositionAndRotation(pos, rot);
-        }
-        else
-        {
-            t.SetPositionAndRotation(pos, rot);
-        }
-        host.SeenVersion = t.PoseVersion;
-        host.WrittenPosition = pos;
-        host.WrittenRotation = rot;
-        if (t.childCount > 0)
-        {
-            wroteParent = true;
-        }
-        SeeChildren(host);
-    }
-
-    // ---- callbacks
-
-    private void DispatchEvents()
-    {
-        contactEvents.Clear();
-        Contacts.Collect(contactEvents);
-        foreach (var p in exited)
-        {
-            TriggerCallback(p.A, p.B, enter: false);
-            TriggerCallback(p.B, p.A, enter: false);
-        }
-        foreach (var p in entered)
-        {
-            TriggerCallback(p.A, p.B, enter: true);
-            TriggerCallback(p.B, p.A, enter: true);
-        }
-        foreach (var (pair, state, enter) in contactEvents)
-        {
-            CollisionCallback(pair.A, pair.B, state, enter, sideA: true);
-            CollisionCallback(pair.B, pair.A, state, enter, sideA: false);
-        }
-        foreach (var p in Triggers.Overlapping)
-        {
-            if (!entered.Contains(p))
-            {
-                StayCallback(p.A, p.B);
-                StayCallback(p.B, p.A);
-            }
-        }
-    }
-
-    /// <summary>Live behaviours on the collider's object and on its rigidbody's object.</summary>
-    private List<Behaviour> ReceiversOf(Collider c)
-    {
-        receivers.Clear();
-        if (c.IsDestroyed)
-        {
-            return receivers;
-        }
-        var go = c.gameObject;
-        Collect(go);
-        var rbObject = c.Host?.Owner?.gameObject ?? FindOwner(c)?.gameObject;
-        if (rbObject is not null && !ReferenceEquals(rbObject, go))
-        {
-            Collect(rbObject);
-        }
-        return receivers;
-    }
-
-    private void Collect(GameObject go)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-        foreach (var comp in go.Components)
-        {
-            if (comp is Behaviour b && b.Awoken && !b.IsDestroyed)
-            {
-                receivers.Add(b);
-            }
-        }
-    }
-
-    private void TriggerCallback(Collider self, Collider other, bool enter)
-    {
-        foreach (var b in ReceiversOf(self).ToArray())
-        {
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-            if (enter)
-            {
-                World.Call(b, () => b.OnTriggerEnter(other));
-            }
-            else
-            {
-                World.Call(b, () => b.OnTriggerExit(other));
-            }
-        }
-    }
-
-    private void StayCallback(Collider self, Collider other)
-    {
-        stayTargets.Clear();
-        foreach (var b in ReceiversOf(self))
-        {
-            if (StayOverride.Has(b.GetType()))
-            {
-                stayTargets.Add(b);
-            }
-        }
-        foreach (var b in stayTargets)
-        {
-            if (!b.IsDestroyed)
-            {
-                World.Call(b, () => b.OnTriggerStay(other));
-            }
-        }
-    }
-
-    private void CollisionCallback(Collider self, Collider other, ContactTracker.PairState state, bool enter, bool sideA)
-    {
-        var list = ReceiversOf(self).ToArray();
-        if (list.Length == 0)
-        {
-            return;
-        }
-        ContactPoint[] points;
-        if (!enter)
-        {
-            points = Array.Empty<ContactPoint>();
-        }
-        else if (sideA)
-        {
-            points = state.Points;
-        }
-        else
-        {
-            points = new ContactPoint[state.Points.Length];
-            for (var i = 0; i < points.Length; i++)
-            {
-                var p = state.Points[i];
-                points[i] = new ContactPoint(p.point, -p.normal, self, other, p.separation);
-            }
-        }
-        var collision = new Collision(other, points, sideA ? state.RelativeVelocity : -state.RelativeVelocity);
-        foreach (var b in list)
-        {
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-            if (enter)
-            {
-                World.Call(b, () => b.OnCollisionEnter(collision));
-            }
-            else
-            {
-                World.Call(b, () => b.OnCollisionExit(collision));
             }
         }
     }

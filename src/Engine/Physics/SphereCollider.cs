@@ -36,6 +36,16 @@ public sealed class SphereCollider : Collider
         into.Add(new ColliderShape(this, new SphereShape(r), frame.Position + Vector3.Transform(centerValue * frame.Scale, frame.Rotation), frame.Rotation));
     }
 
+    internal override bool MoveShapes(in ShapeFrame frame)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not ColliderShape shape)
+        {
+            return false;
+        }
+        shape.Place(frame.Position + Vector3.Transform(centerValue * frame.Scale, frame.Rotation), frame.Rotation);
+        return true;
+    }
+
     internal override (Vector3 center, Vector3 size) LocalBox() => (centerValue, new Vector3(MathF.Abs(radiusValue) * 2f));
 
     internal override Vector3 ClosestPointLocal(Vector3 p)

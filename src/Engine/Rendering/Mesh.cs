@@ -21,6 +21,8 @@ public sealed class Mesh
         set
         {
             verts = value ?? Array.Empty<Vector3>();
+            // Culling relies on the bounds, so they follow the vertices (set bounds afterwards to override).
+            RecalculateBounds();
             Changed();
         }
     }
@@ -32,7 +34,17 @@ public sealed class Mesh
     /// <summary>Per-vertex colours multiplied into the material colour; empty means white.</summary>
     public Color[] colors { get; set; } = Array.Empty<Color>();
 
-    public int[] triangles { get; set; } = Array.Empty<int>();
+    private int[] tris = Array.Empty<int>();
+
+    public int[] triangles
+    {
+        get => tris;
+        set
+        {
+            tris = value ?? Array.Empty<int>();
+            Changed();
+        }
+    }
 
     public int vertexCount => verts.Length;
 
@@ -86,7 +98,7 @@ public sealed class Mesh
         normals = Array.Empty<Vector3>();
         uv = Array.Empty<Vector2>();
         colors = Array.Empty<Color>();
-        triangles = Array.Empty<int>();
+        tris = Array.Empty<int>();
         bounds = default;
         Changed();
     }

@@ -97,6 +97,15 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Size multiplier at birth (X) and at death (Y), linear in between.</summary>
     public Vector2 sizeOverLifetime { get; set; } = Vector2.One;
 
+    /// <summary>Particles ray-test their path each step against colliders in <see cref="collidesWith"/>; a particle that
+    /// hits dies and "OnParticleCollision" is sent to the hit object (with this system's object) and to this object (with the hit one).</summary>
+    public bool collision { get; set; }
+
+    public int collidesWith { get; set; } = ~0;
+
+    /// <summary>Hits since the system started (the most recent last), for effects that need the points.</summary>
+    public List<RaycastHit> collisionEvents { get; } = new();
+
     public int randomSeed
     {
         set => rng = new System.Random(value);
@@ -306,8 +315,47 @@ public sealed class ParticleSystem : Renderer
                 continue;
             }
             q.velocity = (q.velocity + g * dt) * keep;
-            q.position += q.velocity * dt;
+            var step = q.velocity * dt;
+            if (collision && Hit(q.position, step, out var hit))
+            {
+                items[i] = items[--count];
+                Collided(hit);
+                continue;
+            }
+            q.position += step;
             i++;
+        }
+    }
+
+    private bool Hit(Vector3 from, Vector3 step, out RaycastHit hit)
+    {
+        hit = default;
+        var len = step.Length();
+        if (len < 1e-6f)
+        {
+            return false;
+        }
+        var origin = simulationSpace == ParticleSimulationSpace.World ? from : transform.TransformPoint(from);
+        var dir = simulationSpace == ParticleSimulationSpace.World ? step : transform.TransformVector(step);
+        return Physics.Raycast(origin, dir / len, out hit, dir.Length(), collidesWith);
+    }
+
+    private void Collided(RaycastHit hit)
+    {
+        if (collisionEvents.Count >= 64)
+        {
+            collisionEvents.RemoveAt(0);
+        }
+        collisionEvents.Add(hit);
+        var other = hit.collider?.gameObject;
+        if (other is null)
+        {
+            return;
+        }
+        other.SendMessage("OnParticleCollision", gameObject);
+        if (other != gameObject)
+        {
+            gameObject.SendMessage("OnParticleCollision", other);
         }
     }
 

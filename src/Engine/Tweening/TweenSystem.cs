@@ -12,7 +12,7 @@ public sealed class TweenSystem : EngineSystem
 
     internal void Add(Tweener t)
     {
-        t.System = this;
+        t.Owner = this;
         added.Add(t);
     }
 

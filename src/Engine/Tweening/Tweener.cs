@@ -41,7 +41,7 @@ public sealed class Tweener
 
     public LoopType loopType { get; private set; } = LoopType.none;
 
-    /// <summary>To tweens: local position/rotation instead of world. By tweens: move or turn along world axes instead of the object's own.</summary>
+    /// <summary>To tweens: local position or rotation instead of world (for UI moves: anchored units instead of screen pixels).</summary>
     public bool isLocal { get; private set; }
 
     /// <summary>Runs on real time, unaffected by the time scale.</summary>
@@ -58,9 +58,10 @@ public sealed class Tweener
     /// <summary>For by tweens: the amount applied so far in this pass (degrees for rotations); for value tweens the current value.</summary>
     public Vector3 currentValue => applied;
 
-    internal float delayLeft;
+    /// <summary>By tweens: along world axes instead of the object's own.</summary>
+    internal bool worldSpaceBy { get; set; }
 
-    internal bool worldSpaceBy;
+    private float delayLeft;
 
     public Tweener SetDelay(float seconds)
     {
@@ -206,7 +207,7 @@ public sealed class Tweener
         }
     }
 
-    internal TweenSystem? System { get; set; }
+    internal TweenSystem? Owner { get; set; }
 
     private void Begin()
     {
@@ -234,7 +235,7 @@ public sealed class Tweener
         }
         if (kind is TweenKind.MoveTo or TweenKind.ScaleTo or TweenKind.RotateTo)
         {
-            System?.ReplaceConflicting(this);
+            Owner?.ReplaceConflicting(this);
         }
     }
 

@@ -110,6 +110,7 @@ public sealed class EventSystem : EngineSystem
                 pointers.Remove(id);
             }
         }
+        UpdateHover(input);
         if (selected && selected!.GetComponent<InputField>() is { } field)
         {
             field.HandleKeys();
@@ -123,6 +124,33 @@ public sealed class EventSystem : EngineSystem
             }
         }
         frameNodes = null;
+    }
+
+    private Selectable? hovered;
+
+    /// <summary>The control under a resting mouse shows its highlight tint.</summary>
+    private void UpdateHover(InputSystem input)
+    {
+        Selectable? now = null;
+        if (enabled && input.HasMouse)
+        {
+            var hit = Raycast(input.MouseScreenPosition);
+            var over = HandlerOf<IPointerClickHandler>(hit) ?? HandlerOf<IPointerDownHandler>(hit);
+            now = over?.GetComponent<Selectable>();
+        }
+        if (now == hovered)
+        {
+            return;
+        }
+        if (hovered)
+        {
+            hovered!.isHovered = false;
+        }
+        hovered = now;
+        if (now is not null)
+        {
+            now.isHovered = true;
+        }
     }
 
     // The layout is cached only while pointers are processed; game code may move things between its own queries.

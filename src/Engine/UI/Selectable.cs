@@ -34,6 +34,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
+    /// <summary>The mouse rests over it (desktop only).</summary>
+    public bool isHovered { get; internal set; }
+
     /// <summary>Held down by at least one pointer that started on it.</summary>
     public bool isPressed => pressingPointers.Count > 0 && IsInteractable();
 
@@ -60,6 +63,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public override void OnDisable()
     {
         pressingPointers.Clear();
+        isHovered = false;
         ApplyTint();
     }
 
@@ -78,7 +82,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         {
             return colors.disabledColor * colors.colorMultiplier;
         }
-        return (isPressed ? colors.pressedColor : colors.normalColor) * colors.colorMultiplier;
+        var c = isPressed ? colors.pressedColor : isHovered ? colors.highlightedColor : colors.normalColor;
+        return c * colors.colorMultiplier;
     }
 
     internal void ApplyTint()

@@ -31,6 +31,7 @@ public static class UiLayout
         else
         {
             pf = Resolve(parent);
+            ArrangeChildren(parent, pf);
         }
         var rt = t.GetComponent<RectTransform>();
         if (rt is null)
@@ -108,10 +109,20 @@ public static class UiLayout
             }
         }
         nodes.Add(new UiNode(go, rect, scale, alpha, interactable, blocks, canvas));
+        ArrangeChildren(t, new UiFrame(rect, scale));
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i], canvas, rect, scale, alpha, interactable, blocks, nodes, false);
+        }
+    }
+
+    private static void ArrangeChildren(Transform t, UiFrame frame)
+    {
+        var group = t.GetComponent<LayoutGroup>();
+        if (group is not null && group.isActiveAndEnabled && frame.Scale.X != 0 && frame.Scale.Y != 0)
+        {
+            group.Arrange(new Vector2(frame.Rect.width / frame.Scale.X, frame.Rect.height / frame.Scale.Y));
         }
     }
 

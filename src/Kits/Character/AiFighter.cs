@@ -9,6 +9,9 @@ public abstract class AiFighter : Behaviour, IHealth
 {
     public CharacterMotor? motor;
 
+    /// <summary>Plans routes round buildings when the fighter carries one; the motor still does the walking.</summary>
+    public NavAgent? navAgent;
+
     public HealthPool health = new();
 
     public HealthBar? healthBar;
@@ -37,8 +40,9 @@ public abstract class AiFighter : Behaviour, IHealth
     /// <summary>Seconds a hit with a reaction holds the fighter.</summary>
     public float staggerTime = 0.45f;
 
-    /// <summary>Seconds after death before the body is removed; below zero keeps it.</summary>
-    public float removeDelay = 6f;
+    /// <summary>Seconds after death before the fighter removes its body; below zero (the default) leaves removal to the
+    /// game, which may pool the body.</summary>
+    public float removeDelay = -1f;
 
     private int patrolIndex;
     private float waitLeft;
@@ -94,15 +98,33 @@ public abstract class AiFighter : Behaviour, IHealth
         {
             motor.walkByDefault = true;
         }
+        navAgent ??= GetComponent<NavAgent>();
+        if (navAgent is not null)
+        {
+            navAgent.updatePosition = false;
+            navAgent.updateRotation = false;
+        }
     }
 
     public override void Start() => healthBar?.Refresh(this);
 
+    /// <remarks>Switching the fighter off also lets go of its body, so that whatever switched it off (a grab, a throw)
+    /// can move the body; switching it on again takes the body back.</remarks>
     public override void OnDisable()
     {
         if (motor is not null && motor)
         {
             motor.Move(Vector3.Zero);
+            motor.faceDirection = null;
+            motor.enabled = false;
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (motor is not null && motor)
+        {
+            motor.enabled = true;
         }
     }
 
@@ -147,29 +169,34 @@ public abstract class AiFighter : Behaviour, IHealth
         var to = point - transform.position;
         to.Y = 0f;
         motor!.isSprinting = run;
+        motor.faceDirection = null;
         if (to.Length() <= stopWithin)
         {
             motor.Move(Vector3.Zero);
             return false;
         }
-        motor.Move(Vector3.Normalize(to));
+        var dir = Vector3.Normalize(to);
+        if (navAgent is not null && navAgent && navAgent.isActiveAndEnabled && navAgent.SetDestination(point))
+        {
+            var steer = navAgent.desiredVelocity;
+            steer.Y = 0f;
+            if (steer.LengthSquared() > 1e-4f)
+            {
+                dir = Vector3.Normalize(steer);
+            }
+        }
+        motor.Move(dir);
         return true;
     }
 
-    /// <summary>Turns in place to face a point.</summary>
+    /// <summary>Turns in place to face a point (the motor turns at its rotation speed while standing).</summary>
     protected void Face(Vector3 point, float dt)
     {
         var to = point - transform.position;
         to.Y = 0f;
-        if (to.LengthSquared() < 1e-4f)
+        if (motor is not null && to.LengthSquared() > 1e-4f)
         {
-            return;
-        }
-        var rot = Quaternion.Slerp(transform.rotation, Quat.LookRotation(to), Mathx.Clamp01(8f * dt));
-        transform.rotation = rot;
-        if (motor?.rigidbody is { } body)
-        {
-            body.rotation = rot;
+            motor.faceDirection = to;
         }
     }
 
@@ -305,6 +332,7 @@ public abstract class AiFighter : Behaviour, IHealth
         if (motor is not null && motor)
         {
             motor.Move(Vector3.Zero);
+            motor.faceDirection = null;
         }
         if (Animator() is { } anim)
         {

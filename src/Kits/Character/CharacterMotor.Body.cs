@@ -7,10 +7,12 @@ public partial class CharacterMotor
 {
     private Rigidbody? body;
     private CapsuleCollider? capsule;
-    private Animator? animator;
-    private bool animatorLooked;
+    private Animator? foundAnimator;
 
     public Rigidbody? rigidbody => body;
+
+    /// <summary>The character's animator (on this object or a child), when it has one and it is running.</summary>
+    public Animator? animator => Animator();
 
     public CapsuleCollider? capsuleCollider => capsule;
 
@@ -19,7 +21,8 @@ public partial class CharacterMotor
         capsule = GetComponent<CapsuleCollider>() ?? gameObject.AddComponent<CapsuleCollider>();
         body = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
         body.useGravity = false;
-        body.constraints = RigidbodyConstraints.FreezeRotation;
+        // Free about the vertical axis only: the motor turns the body by spin so that its drawn pose stays smooth.
+        body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         body.interpolation = RigidbodyInterpolation.Interpolate;
         if (standingHeight < 0f)
         {
@@ -30,12 +33,12 @@ public partial class CharacterMotor
 
     private Animator? Animator()
     {
-        if (!animatorLooked || (animator is not null && !animator))
+        // Looked up again while missing: a model may be attached after the character is built.
+        if (foundAnimator is null || !foundAnimator)
         {
-            animator = GetComponentInChildren<Animator>();
-            animatorLooked = true;
+            foundAnimator = GetComponentInChildren<Animator>();
         }
-        return animator is not null && animator.isActiveAndEnabled ? animator : null;
+        return foundAnimator is not null && foundAnimator.isActiveAndEnabled ? foundAnimator : null;
     }
 
     // Inside the physics step the transform may show the smoothed pose; the body holds the simulated one.
@@ -51,13 +54,24 @@ public partial class CharacterMotor
         }
     }
 
+    /// <summary>Spins the body so that it faces <paramref name="rotation"/>'s heading after the next physics step.</summary>
     private void SetRotation(Quaternion rotation)
     {
-        if (body is not null)
+        if (body is null || body.isKinematic)
         {
-            body.rotation = rotation;
+            transform.rotation = rotation;
+            return;
         }
-        transform.rotation = rotation;
+        var turn = Mathx.DeltaAngle(Quat.ToEuler(body.rotation).Y, Quat.ToEuler(rotation).Y);
+        body.angularVelocity = new Vector3(0f, turn * Mathx.Deg2Rad / Time.fixedDeltaTime, 0f);
+    }
+
+    private void StopSpin()
+    {
+        if (body is not null && !body.isKinematic)
+        {
+            body.angularVelocity = Vector3.Zero;
+        }
     }
 
     /// <summary>Bottom of the capsule in world space.</summary>

@@ -36,8 +36,11 @@ public partial class CharacterMotor : Behaviour, IHealth
     public bool walkByDefault;
 
     /// <summary>Vertical acceleration added while airborne, in units per second squared; negative pulls down harder,
-    /// positive brakes a fall.</summary>
+    /// a value above <see cref="gravity"/> brakes a fall (down to hovering, never lifting the character).</summary>
     public float extraGravity = -10f;
+
+    /// <summary>Fastest fall, units per second (the air's limit on a falling body).</summary>
+    public float maxFallSpeed = 55f;
 
     /// <summary>World gravity the motor integrates itself (the body's own gravity is off).</summary>
     public float gravity = 9.81f;
@@ -64,12 +67,15 @@ public partial class CharacterMotor : Behaviour, IHealth
     /// <summary>Aim heading (degrees about the vertical axis) that strafing faces; the input sets it from the camera.</summary>
     public float strafeHeading;
 
+    /// <summary>A direction to turn to while standing still (an AI facing its target); none leaves the heading alone.</summary>
+    public Vector3? faceDirection;
+
     private Vector3 moveInput;
     private bool jumpRequested;
     private float jumpLockTime;
     private float standingHeight = -1f;
     private Vector3 standingCenter;
-    private Vector3 rootMotionDelta;
+    private float rootMotionSpeed;
     private bool jumpWhileControlled;
 
     /// <summary>True once after a jump was asked for while another ability held the body.</summary>
@@ -190,9 +196,11 @@ public partial class CharacterMotor : Behaviour, IHealth
 
     public override void OnAnimatorMove()
     {
+        // Kept as a speed: physics steps and animation frames do not line up one to one.
         if (Animator() is { } anim)
         {
-            rootMotionDelta += anim.deltaPosition;
+            var v = anim.velocity;
+            rootMotionSpeed = new Vector3(v.X, 0f, v.Z).Length();
         }
     }
 
@@ -219,9 +227,9 @@ public partial class CharacterMotor : Behaviour, IHealth
             if (isControlledExternally)
             {
                 isGrounded = false;
+                StopSpin();
             }
             jumpRequested = false;
-            rootMotionDelta = Vector3.Zero;
             return;
         }
         var wasGrounded = isGrounded;
@@ -244,13 +252,11 @@ public partial class CharacterMotor : Behaviour, IHealth
         targetSpeed = speed * stick;
         inputMagnitude = stick < 0.05f ? 0f : stick * (speed >= sprintSpeed ? 1.5f : speed >= runSpeed ? 1f : 0.5f);
         var wish = moveInput * speed;
-        if (useRootMotion && rootMotionDelta.LengthSquared() > 1e-8f && stick > 0.05f)
+        if (useRootMotion && rootMotionSpeed > 1e-3f && stick > 0.05f && Animator() is not null)
         {
             // The animation's own stride sets the pace; the stick still picks the direction.
-            var pace = new Vector3(rootMotionDelta.X, 0f, rootMotionDelta.Z).Length() / MathF.Max(dt, Time.deltaTime);
-            wish = moveInput.Normalized() * pace;
+            wish = moveInput.Normalized() * rootMotionSpeed;
         }
-        rootMotionDelta = Vector3.Zero;
 
         var v = Velocity();
         if (isGrounded)
@@ -281,7 +287,13 @@ public partial class CharacterMotor : Behaviour, IHealth
         {
             var flat = new Vector3(v.X, 0f, v.Z);
             var steer = Vec.MoveTowards(flat, wish, speed * airControl * 4f * dt);
-            v = new Vector3(steer.X, v.Y - gravity * dt + extraGravity * dt, steer.Z);
+            var vy = v.Y + (extraGravity - gravity) * dt;
+            if (extraGravity > gravity && v.Y <= 0f)
+            {
+                // A brake (an opening canopy) slows a fall to a hover; it is not a lift.
+                vy = MathF.Min(vy, 0f);
+            }
+            v = new Vector3(steer.X, MathF.Max(vy, -maxFallSpeed), steer.Z);
         }
         jumpRequested = false;
         SetVelocity(v);
@@ -314,14 +326,20 @@ public partial class CharacterMotor : Behaviour, IHealth
             target = Quat.Euler(0f, strafeHeading, 0f);
             rate = strafeRotationSpeed;
         }
-        else
+        else if (moveInput.LengthSquared() >= 0.0025f)
         {
-            if (moveInput.LengthSquared() < 0.0025f)
-            {
-                return;
-            }
             target = Quat.LookRotation(moveInput);
             rate = freeRotationSpeed;
+        }
+        else if (faceDirection is { } face && new Vector2(face.X, face.Z).LengthSquared() > 1e-6f)
+        {
+            target = Quat.LookRotation(new Vector3(face.X, 0f, face.Z));
+            rate = freeRotationSpeed;
+        }
+        else
+        {
+            StopSpin();
+            return;
         }
         SetRotation(Quaternion.Slerp(BodyRotation(), target, Mathx.Clamp01(rate * dt)));
     }

@@ -27,6 +27,9 @@ public partial class OrbitCamera : Behaviour
     /// <summary>How quickly the camera's turn catches up with where it should look, per second; low values drift lazily.</summary>
     public float rotationSmoothing = 20f;
 
+    /// <summary>Read "Mouse X" and "Mouse Y" itself every frame; leave off when a character input feeds <see cref="Look"/>.</summary>
+    public bool readsLookAxes;
+
     /// <summary>Degrees per unit of look axis.</summary>
     public float lookSensitivityX = 3f;
 
@@ -77,6 +80,9 @@ public partial class OrbitCamera : Behaviour
         transform.childCount > 0 && transform.GetChild(0).childCount > 0 ? transform.GetChild(0).GetChild(0) : transform;
 
     public CameraShake? shake { get; set; }
+
+    /// <summary>The drawing camera of the rig (its far clip plane and image effects are the game's to set).</summary>
+    public Camera? viewCamera => cameraTransform.GetComponent<Camera>();
 
     public CameraView? FindView(string viewName) => views.Find(v => v.name == viewName);
 
@@ -162,6 +168,10 @@ public partial class OrbitCamera : Behaviour
         {
             Init();
             return;
+        }
+        if (readsLookAxes)
+        {
+            Look(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
         }
         Place(Time.deltaTime, false);
     }

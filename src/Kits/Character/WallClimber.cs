@@ -146,8 +146,11 @@ public class WallClimber : Behaviour
         var hold = -wallNormal * Mathx.Clamp(gap / dt * 0.5f, -2f, 2f);
         body.velocity = along * climbSpeed + hold;
         var face = Quat.LookRotation(new Vector3(-wallNormal.X, 0f, -wallNormal.Z));
-        body.rotation = face;
-        transform.rotation = face;
+        // Placing the body resets its smoothing, so only turn it when the wall's face really turned.
+        if (Quat.Angle(body.rotation, face) > 1f)
+        {
+            body.rotation = face;
+        }
     }
 
     private void StartVault()

@@ -23,7 +23,8 @@ public partial class CreatureController
         }
         body = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
         body.useGravity = false;
-        body.constraints = RigidbodyConstraints.FreezeRotation;
+        // Free about the vertical axis only: turns are spins, which keep the drawn pose smooth.
+        body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         body.interpolation = RigidbodyInterpolation.Interpolate;
     }
 
@@ -47,13 +48,15 @@ public partial class CreatureController
         // The creature integrates its own fall, so the body's gravity stays off either way.
     }
 
-    private void Turn(Quaternion rotation)
+    /// <summary>Turns at a rate in degrees per second about the vertical axis.</summary>
+    private void Spin(float degreesPerSecond)
     {
-        if (body is not null)
+        if (body is null || body.isKinematic)
         {
-            body.rotation = rotation;
+            transform.Rotate(0f, degreesPerSecond * Time.fixedDeltaTime, 0f, Space.World);
+            return;
         }
-        transform.rotation = rotation;
+        body.angularVelocity = new Vector3(0f, degreesPerSecond * Mathx.Deg2Rad, 0f);
     }
 
     /// <summary>Ground under the creature; <paramref name="gap"/> is the height of its feet above it.</summary>

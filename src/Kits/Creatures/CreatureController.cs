@@ -294,8 +294,8 @@ public partial class CreatureController : Behaviour, IHealth
 
     private void Walk(float dt, float gap)
     {
-        var heading = Quat.ToEuler(BodyRotation()).Y + stick.X * turnSpeed * dt;
-        Turn(Quat.Euler(0f, heading, 0f));
+        Spin(stick.X * turnSpeed);
+        var heading = Quat.ToEuler(BodyRotation()).Y;
         var forward = Quat.Euler(0f, heading, 0f).Rotate(Vector3.UnitZ);
         var v = Velocity();
         var along = forward * stick.Y * (runHeld ? runSpeed : walkSpeed);
@@ -306,7 +306,8 @@ public partial class CreatureController : Behaviour, IHealth
 
     private void Rise(float dt)
     {
-        var forward = transform.forward;
+        Spin(0f);
+        var forward = BodyRotation().Rotate(Vector3.UnitZ);
         var rise = takeOffHeight / MathF.Max(0.1f, takeOffTime);
         SetVelocity(forward * flySpeed * 0.3f + Vector3.UnitY * rise);
         speed = flySpeed * 0.3f;
@@ -318,8 +319,8 @@ public partial class CreatureController : Behaviour, IHealth
 
     private void Fly(float dt, float gap)
     {
-        var heading = Quat.ToEuler(BodyRotation()).Y + stick.X * flyTurnSpeed * dt;
-        Turn(Quat.Euler(0f, heading, 0f));
+        Spin(stick.X * flyTurnSpeed);
+        var heading = Quat.ToEuler(BodyRotation()).Y;
         var forward = Quat.Euler(0f, heading, 0f).Rotate(Vector3.UnitZ);
         var cruise = flySpeed + MathF.Max(0f, stick.Y) * boostSpeed - MathF.Max(0f, -stick.Y) * flySpeed * 0.5f;
         var vertical = 0f;
@@ -348,7 +349,8 @@ public partial class CreatureController : Behaviour, IHealth
 
     private void Descend(float dt, float gap)
     {
-        var forward = transform.forward;
+        Spin(0f);
+        var forward = BodyRotation().Rotate(Vector3.UnitZ);
         var slow = Mathx.Lerp(flySpeed * 0.4f, 0f, modeTime / 1.5f);
         SetVelocity(forward * slow - Vector3.UnitY * landingSpeed);
         speed = slow;
@@ -360,6 +362,7 @@ public partial class CreatureController : Behaviour, IHealth
 
     private void Fall(float dt)
     {
+        Spin(0f);
         var v = Velocity();
         SetGravity(true);
         SetVelocity(new Vector3(v.X * 0.98f, v.Y - gravity * dt, v.Z * 0.98f));

@@ -47,12 +47,20 @@ public sealed class TouchControlsLayout
         return stick;
     }
 
-    /// <summary>A round button anchored bottom right feeding the input button <paramref name="buttonName"/>.</summary>
-    public static TouchButton Button(Transform parent, string name, string buttonName, Vector2 offset, float size, Color color)
+    /// <summary>A round button anchored bottom right feeding the input button <paramref name="buttonName"/>, with a
+    /// label or, without one, a dot in the middle.</summary>
+    public static TouchButton Button(Transform parent, string name, string buttonName, Vector2 offset, float size, Color color, string? label = null)
     {
         var img = UiBuilder.Image(parent, name, color.WithAlpha(0.55f), size / 2f).At(new Vector2(1f, 0f), new Vector2(size, size), offset);
-        var dot = UiBuilder.Image(img.transform, "Mark", new Color(1f, 1f, 1f, 0.8f), size * 0.14f).At(new Vector2(0.5f, 0.5f), new Vector2(size * 0.28f, size * 0.28f), Vector2.Zero);
-        dot.raycastTarget = false;
+        if (label != null)
+        {
+            UiBuilder.Text(img.transform, "Label", label, (int)(size * 0.28f), Color.white).bold = true;
+        }
+        else
+        {
+            var dot = UiBuilder.Image(img.transform, "Mark", new Color(1f, 1f, 1f, 0.8f), size * 0.14f).At(new Vector2(0.5f, 0.5f), new Vector2(size * 0.28f, size * 0.28f), Vector2.Zero);
+            dot.raycastTarget = false;
+        }
         var b = img.gameObject.AddComponent<TouchButton>();
         b.buttonName = buttonName;
         return b;

@@ -36,8 +36,9 @@ public sealed class LaneGraph
         {
             for (var ix = 0; ix < nx; ix++)
             {
-                var approaches = (ix > 0 ? 1 : 0) + (ix < nx - 1 ? 1 : 0) + (iz > 0 ? 1 : 0) + (iz < nz - 1 ? 1 : 0);
-                g.junctions.Add(new TrafficJunction(iz * nx + ix, grid.JunctionCenter(ix, iz), approaches, ((ix + iz) % 2) * 4f));
+                // a lane driving +X arrives from the junction to the west, and so on
+                var from = new[] { ix > 0, iz > 0, ix < nx - 1, iz < nz - 1 };
+                g.junctions.Add(new TrafficJunction(iz * nx + ix, grid.JunctionCenter(ix, iz), from, ((ix + iz) % 2) * 6f));
             }
         }
         void AddLane(int from, int to)
@@ -82,6 +83,17 @@ public sealed class LaneGraph
                     inLane.next.Add(g.Connect(inLane, outLane, j));
                 }
             }
+            var turns = incoming[j].SelectMany(l => l.next).ToList();
+            foreach (var a in turns)
+            {
+                foreach (var b in turns)
+                {
+                    if (a != b && a.from != b.from && Crosses(a, b))
+                    {
+                        a.conflicts.Add(b);
+                    }
+                }
+            }
         }
         return g;
     }
@@ -120,7 +132,27 @@ public sealed class LaneGraph
         }
         var connector = Add(pts, true, junction);
         connector.next.Add(outLane);
+        connector.from = inLane;
         return connector;
+    }
+
+    // two turns conflict when cars on them would come within a car's width of each other
+    private static bool Crosses(TrafficPath a, TrafficPath b)
+    {
+        const float clearance = 2.6f;
+        for (var s = 0f; s <= a.length; s += 0.5f)
+        {
+            a.Sample(s, out var p, out _);
+            for (var t = 0f; t <= b.length; t += 0.5f)
+            {
+                b.Sample(t, out var q, out _);
+                if (Vector3.DistanceSquared(p, q) < clearance * clearance)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static Vector3[] UTurn(Vector3 a, Vector3 b, Vector3 dir)

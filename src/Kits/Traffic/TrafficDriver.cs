@@ -13,6 +13,10 @@ public sealed class TrafficDriver : Behaviour
     internal float coneStuckTime;
     internal float ignoreConeTime;
     internal object? blocker;
+    internal TrafficPath? claim;
+    internal float claimWait;
+    internal TrafficPath? requestOn;
+    internal float lineSince = -1f;
     internal float bodyGap = float.MaxValue;
     internal int rayPhase;
     internal bool onPath;
@@ -69,6 +73,11 @@ public sealed class TrafficDriver : Behaviour
     public void Place(TrafficPath lane, float along)
     {
         path?.occupants.Remove(this);
+        claim?.claimants.Remove(this);
+        claim = null;
+        requestOn?.requests.Remove(this);
+        requestOn = null;
+        lineSince = -1f;
         onPath = false;
         path = lane;
         nextPath = null;

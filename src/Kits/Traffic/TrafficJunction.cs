@@ -2,16 +2,28 @@ using System.Numerics;
 
 namespace MechaCity.Kits.Traffic;
 
-/// <summary>A road crossing. Crossings with three or more approaches run a two-phase light: lanes along X, then
-/// lanes along Z, with a short all-red gap between.</summary>
+/// <summary>A road crossing. Crossings with three or more approaches run lights that give each approach green in turn
+/// (all its turns at once, so no two green turns cross), with a short all-red gap between.</summary>
 public sealed class TrafficJunction
 {
-    public TrafficJunction(int id, Vector3 center, int approaches, float phaseOffset)
+    // approaches in light order: from the west (driving +X), south (+Z), east (-X), north (-Z)
+    private static readonly Vector3[] Headings = { Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitZ };
+    private readonly int[] phaseOf = { -1, -1, -1, -1 };
+    private readonly int phases;
+
+    public TrafficJunction(int id, Vector3 center, bool[] approachesFrom, float phaseOffset)
     {
         this.id = id;
         this.center = center;
-        this.approaches = approaches;
         this.phaseOffset = phaseOffset;
+        for (var i = 0; i < 4; i++)
+        {
+            if (i < approachesFrom.Length && approachesFrom[i])
+            {
+                phaseOf[i] = phases++;
+            }
+        }
+        approaches = phases;
     }
 
     public int id { get; }
@@ -25,11 +37,14 @@ public sealed class TrafficJunction
 
     public bool hasLights => approaches >= 3;
 
-    /// <summary>Seconds each direction has green.</summary>
-    public static float greenTime = 7f;
+    /// <summary>Seconds each approach has green.</summary>
+    public static float greenTime = 5f;
 
-    /// <summary>Seconds of red both ways between the phases.</summary>
-    public static float clearTime = 1.5f;
+    /// <summary>Seconds of red all ways between two greens.</summary>
+    public static float clearTime = 1f;
+
+    /// <summary>Seconds of one full round of the lights.</summary>
+    public float cycle => phases * (greenTime + clearTime);
 
     /// <summary>Whether a lane arriving along <paramref name="direction"/> may enter at the given time.</summary>
     public bool IsGreen(Vector3 direction, float time)
@@ -38,13 +53,25 @@ public sealed class TrafficJunction
         {
             return true;
         }
-        var cycle = 2f * (greenTime + clearTime);
+        var best = 0;
+        for (var i = 1; i < 4; i++)
+        {
+            if (Vector3.Dot(direction, Headings[i]) > Vector3.Dot(direction, Headings[best]))
+            {
+                best = i;
+            }
+        }
+        var phase = phaseOf[best];
+        if (phase < 0)
+        {
+            return false;
+        }
+        var slot = greenTime + clearTime;
         var t = (time + phaseOffset) % cycle;
         if (t < 0f)
         {
             t += cycle;
         }
-        var alongX = MathF.Abs(direction.X) >= MathF.Abs(direction.Z);
-        return alongX ? t < greenTime : t >= greenTime + clearTime && t < 2f * greenTime + clearTime;
+        return t >= phase * slot && t < phase * slot + greenTime;
     }
 }

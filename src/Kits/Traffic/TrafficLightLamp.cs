@@ -2,7 +2,7 @@ using MechaCity.Engine;
 
 namespace MechaCity.Kits.Traffic;
 
-/// <summary>The visible light of a crossing for one direction: green while the lanes along that axis may go, red
+/// <summary>The visible light of a crossing for one axis: green while lanes along that axis (either way) may go, red
 /// otherwise.</summary>
 public sealed class TrafficLightLamp : Behaviour
 {
@@ -25,7 +25,8 @@ public sealed class TrafficLightLamp : Behaviour
         {
             return;
         }
-        var green = junction.IsGreen(alongX ? System.Numerics.Vector3.UnitX : System.Numerics.Vector3.UnitZ, Time.time);
+        var axis = alongX ? System.Numerics.Vector3.UnitX : System.Numerics.Vector3.UnitZ;
+        var green = junction.IsGreen(axis, Time.time) || junction.IsGreen(-axis, Time.time);
         if (shown == green)
         {
             return;

@@ -39,6 +39,18 @@ public sealed class TrafficPath
 
     internal readonly List<TrafficDriver> occupants = new();
 
+    /// <summary>Turns of the same junction whose sweep crosses this one's (connectors only).</summary>
+    internal readonly List<TrafficPath> conflicts = new();
+
+    /// <summary>Cars that have taken this turn and are about to enter it.</summary>
+    internal readonly List<TrafficDriver> claimants = new();
+
+    /// <summary>Cars waiting at the line for this turn, asking the crossing turns to let them through.</summary>
+    internal readonly List<TrafficDriver> requests = new();
+
+    /// <summary>The lane a connector comes from.</summary>
+    internal TrafficPath? from;
+
     /// <summary>The crossing at the end of a lane (whose light it obeys), or the one a connector crosses.</summary>
     public TrafficJunction? crossing { get; internal set; }
 

@@ -47,6 +47,9 @@ public sealed class TrafficSpawner : Behaviour
     /// <summary>Nothing is created farther than this from the player, in metres.</summary>
     public float maxSpawnDistance = 110f;
 
+    /// <summary>Nothing pops up in the main camera's view closer than this, in metres.</summary>
+    public float hiddenSpawnDistance = 70f;
+
     /// <summary>Height above the player where dragons appear, in metres.</summary>
     public float dragonHeight = 25f;
 
@@ -142,7 +145,13 @@ public sealed class TrafficSpawner : Behaviour
         var d = p - player!.position;
         d.Y = 0f;
         var len2 = d.LengthSquared();
-        return len2 >= minSpawnDistance * minSpawnDistance && len2 <= maxSpawnDistance * maxSpawnDistance;
+        if (len2 < minSpawnDistance * minSpawnDistance || len2 > maxSpawnDistance * maxSpawnDistance)
+        {
+            return false;
+        }
+        var cam = Camera.main;
+        return cam == null || Vector3.DistanceSquared(cam.transform.position, p) > hiddenSpawnDistance * hiddenSpawnDistance
+            || !cam.InView(new Bounds(p + Vector3.UnitY, new Vector3(5f, 2.5f, 5f)));
     }
 
     private void TrySpawnVehicle(TrafficSystem system)

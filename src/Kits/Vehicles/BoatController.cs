@@ -73,12 +73,16 @@ public sealed class BoatController : Vehicle
         var surface = surfaceHeight;
         var g = 9.81f;
         var perPoint = body.mass * g * buoyancy / Math.Max(1, floatPoints.Length);
-        var wet = 0;
         var pose = body.rotation;
         var origin = body.position;
-        foreach (var local in floatPoints)
+        var wet = 0;
+        // all point velocities first: each impulse changes the body's velocity at once
+        Span<Vector3> points = stackalloc Vector3[floatPoints.Length];
+        Span<float> lifts = stackalloc float[floatPoints.Length];
+        for (var i = 0; i < floatPoints.Length; i++)
         {
-            var p = origin + Vector3.Transform(local, pose);
+            var p = origin + Vector3.Transform(floatPoints[i], pose);
+            points[i] = p;
             var depth = surface - p.Y;
             if (depth <= 0f)
             {
@@ -86,8 +90,14 @@ public sealed class BoatController : Vehicle
             }
             wet++;
             var vp = body.GetPointVelocity(p);
-            var lift = perPoint * MathF.Min(depth / floatDepth, 1f) - vp.Y * body.mass * 0.6f / floatPoints.Length;
-            body.AddForceAtPosition(Vector3.UnitY * lift, p);
+            lifts[i] = perPoint * MathF.Min(depth / floatDepth, 1f) - vp.Y * body.mass * 0.6f / floatPoints.Length;
+        }
+        for (var i = 0; i < floatPoints.Length; i++)
+        {
+            if (lifts[i] != 0f)
+            {
+                body.AddForceAtPosition(Vector3.UnitY * lifts[i], points[i]);
+            }
         }
         immersion = floatPoints.Length > 0 ? wet / (float)floatPoints.Length : 0f;
         if (wet == 0)

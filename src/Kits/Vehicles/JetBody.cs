@@ -4,8 +4,9 @@ using MechaCity.Engine;
 namespace MechaCity.Kits.Vehicles;
 
 /// <summary>The borrowable jet's body: a rigid body that hovers and flies. It carries its own simple flight
-/// (<see cref="selfFlight"/>: hover, climb with space, descend with C, yaw and pitch from the stick) for when no other
-/// flight controller drives it; a game flight controller switches that off and works the body directly.</summary>
+/// (<see cref="selfFlight"/>: hover; climb and descend with space / C, the right stick or the climb buttons; turn and
+/// speed from the stick) for when no other flight controller drives it; a game flight controller switches that off and
+/// works the body directly.</summary>
 public sealed class JetBody : Vehicle
 {
     /// <summary>Flies itself from the player's inputs.</summary>
@@ -26,6 +27,11 @@ public sealed class JetBody : Vehicle
     /// <summary>Bank in degrees at full turn, for show.</summary>
     public float bankAngle = 30f;
 
+    /// <summary>Input buttons (on-screen) that climb and descend, besides space / C and the right stick.</summary>
+    public string climbButton = "Climb";
+
+    public string descendButton = "Descend";
+
     /// <summary>The visible airframe, tilted with turns and climbs.</summary>
     public Transform? model;
 
@@ -42,7 +48,9 @@ public sealed class JetBody : Vehicle
         {
             return;
         }
-        climb = (Input.GetKey(KeyCode.Space) ? 1f : 0f) - (Input.GetKey(KeyCode.C) ? 1f : 0f);
+        var up = Input.GetKey(KeyCode.Space) || Input.GetButton(climbButton) ? 1f : 0f;
+        var down = Input.GetKey(KeyCode.C) || Input.GetButton(descendButton) ? 1f : 0f;
+        climb = Math.Clamp(up - down + Input.GetAxis("Mouse Y"), -1f, 1f);
         var dt = Time.deltaTime;
         bank = Mathx.Lerp(bank, -steerInput * bankAngle, 3f * dt);
         pitch = Mathx.Lerp(pitch, (throttleInput - brakeInput) * 10f - climb * 8f, 3f * dt);

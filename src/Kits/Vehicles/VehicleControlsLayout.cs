@@ -34,7 +34,6 @@ public static class VehicleControlsLayout
         controls.steerButtonsGroup = steer.gameObject;
         controls.leftPedal = Pedal(steer.transform, LeftName, "<", new Vector2(0f, 0f), new Vector2(130, 130), new Vector2(40, 36), new Color(0.25f, 0.45f, 0.9f));
         controls.rightPedal = Pedal(steer.transform, RightName, ">", new Vector2(0f, 0f), new Vector2(130, 130), new Vector2(190, 36), new Color(0.25f, 0.45f, 0.9f));
-        controls.leftPedal.sensitivity = controls.rightPedal.sensitivity = 3f;
 
         var wheelGroup = UiBuilder.Node(root.transform, "SteeringWheelGroup");
         wheelGroup.Stretch();

@@ -19,6 +19,9 @@ public class CameraShake : Behaviour
     private Vector3 strength;
     private float timeLeft;
     private float phase;
+    private bool placedByRig;
+    private bool displaced;
+    private Vector3 rest;
 
     /// <summary>Offset to add to the camera's resting pose this frame; cameras that place themselves read it (the orbit camera).</summary>
     public Vector3 offset { get; private set; }
@@ -55,11 +58,14 @@ public class CameraShake : Behaviour
         }
     }
 
+    public override void Awake() => placedByRig = GetComponentInParent<MechaCity.Kits.Character.OrbitCamera>() is not null;
+
     public override void LateUpdate()
     {
         if (timeLeft <= 0f)
         {
             offset = Vector3.Zero;
+            Settle();
             return;
         }
         timeLeft = MathF.Max(0f, timeLeft - Time.deltaTime);
@@ -68,11 +74,31 @@ public class CameraShake : Behaviour
         var wobble = new Vector3(MathF.Sin(phase * 1.13f), MathF.Sin(phase), MathF.Sin(phase * 0.87f + 1f));
         // Strength is in tenths of a unit so that the game's (0, 5, 0) is a firm but readable jolt.
         offset = strength * wobble * envelope * 0.1f;
+        if (!placedByRig)
+        {
+            // A camera nothing else places is shaken about where it stood when the shake began.
+            if (!displaced)
+            {
+                rest = transform.localPosition;
+                displaced = true;
+            }
+            transform.localPosition = rest + offset;
+        }
     }
 
     public override void OnDisable()
     {
         timeLeft = 0f;
         offset = Vector3.Zero;
+        Settle();
+    }
+
+    private void Settle()
+    {
+        if (displaced)
+        {
+            transform.localPosition = rest;
+            displaced = false;
+        }
     }
 }

@@ -76,6 +76,8 @@ public partial class Explosion : Behaviour
         {
             CameraShake.Shake(shakeStrength, centre);
         }
+        // Walkers in the street run from a blast well beyond the reach of its damage.
+        World.Current.FindSystem<MechaCity.Kits.Traffic.TrafficSystem>()?.Explosion(centre, radius * 3f);
         if (lifetime > 0f)
         {
             Destroy(gameObject, lifetime);

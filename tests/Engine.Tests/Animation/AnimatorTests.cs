@@ -337,6 +337,42 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.5f, Vector3.Distance(elbow.position, hand.position), 3);
     }
 
+    [Theory]
+    [InlineData(0f, 90f)]
+    [InlineData(0.5f, 90f)]
+    [InlineData(0.75f, 45f)]
+    public void LookAt_TurnsTheHeadTowardsTheTarget_WithinItsClamp(float clamp, float expectedTurn)
+    {
+        var go = new GameObject("Robot");
+        var head = new GameObject("Head").transform;
+        head.SetParent(go.transform, false);
+        head.localPosition = new Vector3(0, 2, 0);
+        var c = new AnimatorController();
+        c.AddState("Idle", new AnimationClip("Idle", 1f, true).KeyEuler("Head", 0f, 0, 0, 0));
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        anim.avatar = new Avatar { head = "Head" };
+        var look = go.AddComponent<LookRight>();
+        look.Clamp = clamp;
+
+        host.Step(2);
+
+        Assert.Equal(expectedTurn, Vec.Angle(Vector3.UnitZ, head.forward), 1f);
+        Assert.True(head.forward.X > 0f);
+    }
+
+    private sealed class LookRight : Behaviour
+    {
+        public float Clamp { get; set; }
+
+        public override void OnAnimatorIK(int layerIndex)
+        {
+            var a = GetComponent<Animator>()!;
+            a.SetLookAtPosition(transform.position + new Vector3(10, 2, 0));
+            a.SetLookAtWeight(1f, clampWeight: Clamp);
+        }
+    }
+
     private sealed class HitCounter : Behaviour
     {
         public int Count { get; private set; }

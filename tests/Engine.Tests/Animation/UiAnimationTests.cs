@@ -21,9 +21,12 @@ public sealed class UiAnimationTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    [Fact]
-    public void InAnimation_SlidesFromTheEdge_AndEndsOnTheLayout_OnAPausedGame()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void InAnimation_SlidesFromTheEdge_AndEndsOnTheLayout_OnAPausedGame(float panelScale)
     {
+        panel.transform.localScale = new Vector3(panelScale, panelScale, 1f);
         var anim = panel.gameObject.AddComponent<UiAnimation>();
         anim.elements = new List<GameObject> { title.gameObject, yes.gameObject };
         anim.inMotion = new UiMotion { slide = UiSlideEdge.Left, time = 0.4f, ease = Ease.easeOutBack };
@@ -32,6 +35,7 @@ public sealed class UiAnimationTests : IDisposable
 
         anim.PlayIn(() => ends++);
         Assert.True(title.GetScreenRect().x + title.GetScreenRect().width <= 0f, "starts off the left edge");
+        Assert.True(yes.GetScreenRect().x + yes.GetScreenRect().width <= 0f, "all elements start off the edge");
 
         host.Advance(0.5f);
 

@@ -52,6 +52,23 @@ public class AudioTests
         Assert.Equal(0f, audio.EffectiveVolume(s));
     }
 
+    [Theory]
+    [InlineData(0f, 40f, 1f)]
+    [InlineData(1f, 0.5f, 1f)]
+    [InlineData(1f, 4f, 0.25f)]
+    [InlineData(0.5f, 4f, 0.625f)]
+    [InlineData(1f, 2000f, 0.002f)]
+    public void Positional_sources_fade_with_distance_from_the_listener(float blend, float distance, float expected)
+    {
+        using var ui = new UiHost(() => { });
+        new GameObject("Ears").AddComponent<AudioListener>();
+        var s = new GameObject("Horn").AddComponent<AudioSource>();
+        s.spatialBlend = blend;
+        s.transform.position = new System.Numerics.Vector3(0, 0, distance);
+
+        Assert.Equal(expected, AudioSystem.Of(ui.Host.World).EffectiveVolume(s), 3);
+    }
+
     [Fact]
     public void Engine_loop_joins_its_end_to_its_start_without_a_jump()
     {

@@ -91,6 +91,37 @@ public class ColliderTests
         Assert.Single(P.OverlapSphere(new Vector3(3.9f, 0, 0), 0.05f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ChildColliderMovedInsideItsBody_IsMovedInPlace(bool kinematic)
+    {
+        using var host = Hosts.Empty();
+        var robot = new GameObject("robot");
+        robot.AddComponent<SphereCollider>().radius = 0.3f;
+        var rb = robot.AddComponent<Rigidbody>();
+        rb.isKinematic = kinematic;
+        rb.useGravity = false;
+        var fist = Make.Box("fist", new Vector3(1, 0, 0), new Vector3(0.4f, 0.4f, 0.4f), trigger: true);
+        fist.transform.SetParent(robot.transform, true);
+        var log = fist.AddComponent<Contacts>();
+        Make.Box("target", new Vector3(3, -0.3f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        host.Step(3);
+        var shape = fist.GetComponent<BoxCollider>()!.Shapes.Single();
+
+        for (var i = 0; i < 20; i++)
+        {
+            fist.transform.localPosition += new Vector3(0.1f, 0, 0);
+            host.Step();
+        }
+
+        Assert.Same(shape, fist.GetComponent<BoxCollider>()!.Shapes.Single());
+        Assert.Equal(new[] { "TriggerEnter:target" }, log.Log);
+        Assert.True(P.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit, 10, P.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal("fist", hit.collider.name);
+        Assert.True(Vector3.Distance(Vector3.Zero, robot.transform.position) < 1e-3f, "moving a sensor must not push its body");
+    }
+
     [Fact]
     public void ReparentingAColliderUnderABody_MovesItOntoThatBody()
     {

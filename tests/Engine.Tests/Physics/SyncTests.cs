@@ -54,6 +54,28 @@ public class SyncTests
     }
 
     [Fact]
+    public void SameSceneTwice_EndsTheSame()
+    {
+        Vector3[] Run()
+        {
+            using var host = Hosts.Empty();
+            Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+            var boxes = new List<GameObject>();
+            for (var i = 0; i < 24; i++)
+            {
+                var b = Make.Box("b" + i, new Vector3(i % 3 * 0.3f, 0.6f + i * 1.05f, i % 2 * 0.2f), Vector3.One);
+                b.AddComponent<Rigidbody>();
+                b.transform.rotation = Quat.Euler(0, i * 7, 0);
+                boxes.Add(b);
+            }
+            host.Step(150);
+            return boxes.Select(b => b.transform.position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void TeleportingAnInterpolatedBody_Sticks()
     {
         using var host = Hosts.Empty();

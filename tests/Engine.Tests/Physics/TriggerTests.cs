@@ -60,6 +60,121 @@ public class TriggerTests
         Assert.Equal(new[] { "TriggerEnter:crate", "TriggerExit:crate" }, log.Log);
     }
 
+    public enum Sweep
+    {
+        TriggerThroughTrigger,
+        BallIntoHugeTrigger,
+        HugePlatformThroughTrigger,
+    }
+
+    [Theory]
+    [InlineData(Sweep.TriggerThroughTrigger)]
+    [InlineData(Sweep.BallIntoHugeTrigger)]
+    [InlineData(Sweep.HugePlatformThroughTrigger)]
+    public void MovingThroughATrigger_EntersAndExitsOnce(Sweep sweep)
+    {
+        using var host = Hosts.Empty();
+        GameObject zone, mover;
+        var step = new Vector3(0.1f, 0, 0);
+        switch (sweep)
+        {
+            case Sweep.TriggerThroughTrigger:
+                zone = Make.Box("zone", Vector3.Zero, Vector3.One, trigger: true);
+                mover = Make.Box("mover", new Vector3(-10, 0, 0), Vector3.One, trigger: true);
+                break;
+            case Sweep.BallIntoHugeTrigger:
+                zone = Make.Box("zone", Vector3.Zero, new Vector3(300, 10, 300), trigger: true);
+                mover = Make.Box("mover", new Vector3(-160, 0, 0), Vector3.One);
+                step = new Vector3(1f, 0, 0);
+                break;
+            default:
+                zone = Make.Box("zone", Vector3.Zero, Vector3.One, trigger: true);
+                mover = Make.Box("mover", new Vector3(-100, 0, 0), new Vector3(60, 1, 400));
+                step = new Vector3(1f, 0, 0);
+                break;
+        }
+        mover.AddComponent<Rigidbody>().isKinematic = true;
+        var zoneLog = zone.AddComponent<Contacts>();
+        var moverLog = mover.AddComponent<Contacts>();
+
+        for (var i = 0; i < 200; i++)
+        {
+            mover.transform.position += step;
+            host.Step();
+        }
+        if (sweep == Sweep.BallIntoHugeTrigger)
+        {
+            mover.transform.position = new Vector3(0, 500, 0);
+            host.Step();
+        }
+
+        Assert.Equal(new[] { "TriggerEnter:mover", "TriggerExit:mover" }, zoneLog.Log);
+        Assert.Equal(new[] { "TriggerEnter:zone", "TriggerExit:zone" }, moverLog.Log);
+    }
+
+    [Fact]
+    public void TriggerWhoseRigidbodyGoesAway_KeepsItsPairAsStaticGeometry_ThenEndsIt()
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var rb = zone.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var log = zone.AddComponent<Contacts>();
+        Make.Ball("ball", Vector3.Zero, gravity: false);
+        host.Step(3);
+
+        EngineObject.Destroy(rb);
+        host.Step(3);
+        Assert.Equal(new[] { "TriggerEnter:ball" }, log.Log);
+        Assert.Null(zone.GetComponent<BoxCollider>()!.attachedRigidbody);
+        var late = Make.Ball("late", new Vector3(10, 0, 0), gravity: false);
+        host.Step();
+        late.Body().velocity = new Vector3(-10, 0, 0);
+        host.Step(45);
+        Assert.Equal(new[] { "TriggerEnter:ball", "TriggerEnter:late" }, log.Log);
+
+        zone.GetComponent<BoxCollider>()!.enabled = false;
+        host.Step(2);
+        Assert.Equal(new[] { "TriggerEnter:ball", "TriggerEnter:late", "TriggerExit:ball", "TriggerExit:late" }, log.Log);
+    }
+
+    [Theory]
+    [InlineData(150f, 0f, true)]
+    [InlineData(150f, 2f, false)]
+    [InlineData(40f, 0f, true)]
+    public void FastBodyThroughAThinTrigger_IsNotMissed(float speed, float offset, bool crosses)
+    {
+        using var host = Hosts.Empty();
+        var ring = Make.Box("ring", new Vector3(0, 0, 0), new Vector3(3, 3, 0.1f), trigger: true);
+        var log = ring.AddComponent<Contacts>();
+        var jet = Make.Ball("jet", new Vector3(offset, 0, -30.7f), 0.2f, gravity: false);
+        host.Step();
+        jet.Body().velocity = new Vector3(0, 0, speed);
+        host.Step(80);
+
+        Assert.True(jet.transform.position.Z > 20f);
+        Assert.Equal(crosses ? new[] { "TriggerEnter:jet", "TriggerExit:jet" } : Array.Empty<string>(), log.Log);
+    }
+
+    [Fact]
+    public void RebuildingAnOverlappingTrigger_RaisesNoEvents()
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<Contacts>();
+        Make.Ball("ball", Vector3.Zero, gravity: false);
+        host.Step(3);
+        var box = zone.GetComponent<BoxCollider>()!;
+        for (var i = 0; i < 5; i++)
+        {
+            box.size += new Vector3(0.1f, 0, 0);
+            box.center += new Vector3(0.05f, 0, 0);
+            host.Step();
+        }
+
+        Assert.Equal(new[] { "TriggerEnter:ball" }, log.Log);
+    }
+
     [Fact]
     public void ChildCollider_CallbacksReachItsObjectAndTheRigidbodyObject()
     {
@@ -163,6 +278,49 @@ public class TriggerTests
         host.Step(10);
 
         Assert.Equal(9, stays.Count);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void BodyWhoseRigidbodyComesFirst_EndsItsPairsWhenItGoes(bool rigidbodyFirst, bool destroy)
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var zoneLog = zone.AddComponent<Contacts>();
+        var ground = Make.Box("ground", new Vector3(0, -1.5f, 0), new Vector3(10, 1, 10));
+        var groundLog = ground.AddComponent<Contacts>();
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, -0.5f, 0);
+        if (rigidbodyFirst)
+        {
+            crate.AddComponent<Rigidbody>();
+            crate.AddComponent<BoxCollider>();
+        }
+        else
+        {
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>();
+        }
+        host.Step(20);
+        Assert.Equal(new[] { "TriggerEnter:crate" }, zoneLog.Log);
+        Assert.Equal(new[] { "CollisionEnter:crate" }, groundLog.Log);
+
+        if (destroy)
+        {
+            EngineObject.Destroy(crate);
+        }
+        else
+        {
+            crate.SetActive(false);
+        }
+        host.Step(10);
+
+        Assert.Equal(new[] { "TriggerEnter:crate", "TriggerExit:crate" }, zoneLog.Log);
+        Assert.Equal(new[] { "CollisionEnter:crate", "CollisionExit:crate" }, groundLog.Log);
+        Assert.Empty(MechaCity.Engine.Physics.OverlapSphere(new Vector3(0, -0.5f, 0), 0.3f, MechaCity.Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
 
     [Fact]

@@ -130,4 +130,40 @@ public sealed class ParticleAndTrailTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 15), line.WorldPoints()[1]);
         Assert.True(line.bounds.Contains(new Vector3(0, 0, 12)));
     }
+
+    private sealed class HitLog : Behaviour
+    {
+        public readonly List<GameObject> Hits = new();
+
+        public void OnParticleCollision(GameObject other) => Hits.Add(other);
+    }
+
+    [Fact]
+    public void Colliding_particles_die_on_the_wall_and_both_sides_hear_of_it()
+    {
+        var wall = Primitives.Create(PrimitiveType.Cube, "Wall");
+        wall.transform.position = new Vector3(0, 0, 5);
+        wall.transform.localScale = new Vector3(10, 10, 1);
+        var wallLog = wall.AddComponent<HitLog>();
+        var ps = Emitter(p =>
+        {
+            p.shape = ParticleShape.Point;
+            p.startSpeed = 20;
+            p.startLifetime = 3;
+            p.emissionRate = 20;
+            p.collision = true;
+        });
+        var gunLog = ps.gameObject.AddComponent<HitLog>();
+        host.Advance(1f);
+        Assert.NotEmpty(wallLog.Hits);
+        Assert.All(wallLog.Hits, h => Assert.Same(ps.gameObject, h));
+        Assert.Equal(wallLog.Hits.Count, gunLog.Hits.Count);
+        Assert.All(gunLog.Hits, h => Assert.Same(wall, h));
+        // Nothing passes the wall.
+        foreach (var q in ps.Live)
+        {
+            Assert.True(q.position.Z < 4.5f, $"particle at z {q.position.Z}");
+        }
+        Assert.InRange(ps.collisionEvents[^1].point.Z, 4.4f, 4.6f);
+    }
 }

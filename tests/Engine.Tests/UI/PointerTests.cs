@@ -207,3 +207,31 @@ public class PointerTests
         Assert.False(ui.Host.Click("Missing"));
     }
 }
+
+public class HoverTests
+{
+    [Fact]
+    public void Resting_mouse_highlights_the_button_under_it_only_when_a_mouse_exists()
+    {
+        using var ui = new UiHost(() =>
+        {
+            var c = UiBuilder.Canvas("Canvas");
+            UiBuilder.Button(c.transform, "Corner", "Corner").At(new Vector2(0, 0), new Vector2(200, 80), Vector2.Zero);
+        });
+        var button = ui.Get<Button>("Corner");
+
+        // Headless: no mouse, so nothing is hovered even though (0, 0) lies on the button.
+        ui.Host.Step();
+        Assert.False(button.isHovered);
+
+        InputSystem.Of(ui.Host.World).FeedMouse(new Vector2(50, 40), Vector2.Zero, Vector2.Zero);
+        ui.Host.Step();
+        Assert.True(button.isHovered);
+        Assert.Equal(button.colors.highlightedColor, button.image!.tint);
+
+        InputSystem.Of(ui.Host.World).FeedMouse(new Vector2(900, 500), Vector2.Zero, Vector2.Zero);
+        ui.Host.Step();
+        Assert.False(button.isHovered);
+        Assert.Equal(button.colors.normalColor, button.image!.tint);
+    }
+}

@@ -64,6 +64,25 @@ public class CharacterMotorTests
         Assert.True(hero.isGrounded);
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.25f)]
+    public void Running_OntoAKerb_StepsUp(float kerb)
+    {
+        using var host = KitHost.Empty();
+        Floor(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        // A pavement starting 2 m ahead.
+        Floor(new Vector3(0, kerb / 2f, 12f), new Vector3(10, kerb, 20));
+        var hero = Hero(Vector3.Zero);
+        host.Advance(0.3f);
+
+        hero.Move(Vec.Forward);
+        host.Advance(1.5f);
+
+        Assert.True(hero.transform.position.Z > 5f, $"stuck at the kerb, z {hero.transform.position.Z}");
+        Assert.InRange(hero.transform.position.Y, kerb - 0.05f, kerb + 0.2f);
+    }
+
     [Fact]
     public void Jump_ReachesTheJumpHeight()
     {
@@ -89,8 +108,8 @@ public class CharacterMotorTests
 
     [Theory]
     [InlineData(-10f)]
+    [InlineData(0f)]
     [InlineData(7f)]
-    [InlineData(110f)]
     public void ExtraGravity_ChangesTheFall(float extra)
     {
         using var host = KitHost.Empty();
@@ -107,5 +126,31 @@ public class CharacterMotorTests
         // Stepwise integration drifts by a few per cent from the closed form.
         var slack = MathF.Abs(drop) * 0.06f + 0.3f;
         Assert.InRange(hero.transform.position.Y - start, drop - slack, drop + slack);
+    }
+
+    [Fact]
+    public void ExtraGravityAboveGravity_BrakesAFallToAHover_WithoutLifting()
+    {
+        using var host = KitHost.Empty();
+        var hero = Hero(new Vector3(0f, 300f, 0f));
+        host.Advance(2f);
+        Assert.True(hero.rigidbody!.velocity.Y < -15f);
+
+        hero.extraGravity = 110f;
+        host.Advance(0.4f);
+        var braked = hero.transform.position.Y;
+        host.Advance(0.5f);
+
+        Assert.InRange(hero.rigidbody.velocity.Y, -0.01f, 0f);
+        Assert.InRange(hero.transform.position.Y, braked - 0.05f, braked + 0.01f);
+    }
+
+    [Fact]
+    public void LongFall_IsLimitedToTheMaximumFallSpeed()
+    {
+        using var host = KitHost.Empty();
+        var hero = Hero(new Vector3(0f, 2000f, 0f));
+        host.Advance(6f);
+        Assert.Equal(-hero.maxFallSpeed, hero.rigidbody!.velocity.Y, 2);
     }
 }

@@ -114,4 +114,42 @@ public class TouchControlsTests
         host.Step();
         Assert.False(layout.lookArea.isDragged);
     }
+
+    [Theory]
+    [InlineData(VehicleControlMode.TouchButtons, true, true, false, false)]
+    [InlineData(VehicleControlMode.Tilt, true, false, false, false)]
+    [InlineData(VehicleControlMode.SteeringWheel, true, false, true, false)]
+    [InlineData(VehicleControlMode.Joystick, false, false, false, true)]
+    public void ControlMode_ShowsItsOwnSetOfDrivingControls(VehicleControlMode mode, bool pedals, bool buttons, bool wheel, bool stick)
+    {
+        using var host = Host();
+        var settings = new VehicleControlSettings();
+        var controls = VehicleControlsLayout.Build(UiBuilder.Canvas("CarCanvas").transform, settings);
+        host.Step();
+        settings.mobileControlMode = mode;
+        host.Step();
+        Assert.Equal((pedals, buttons, wheel, stick),
+            (controls.pedalsGroup!.activeSelf, controls.steerButtonsGroup!.activeSelf, controls.steeringWheelGroup!.activeSelf, controls.joystickGroup!.activeSelf));
+    }
+
+    [Fact]
+    public void SteeringWheel_TurnedClockwise_SteersRight_AndSpringsBackWhenLetGo()
+    {
+        using var host = Host();
+        var settings = new VehicleControlSettings { mobileControlMode = VehicleControlMode.SteeringWheel };
+        var controls = VehicleControlsLayout.Build(UiBuilder.Canvas("CarCanvas").transform, settings);
+        host.Step();
+        var c = Centre(controls.steeringWheel!);
+        host.TouchScreen(7, c + new Vector2(0f, 80f), true);
+        host.Step();
+        // from the top of the wheel round to its right side: a quarter turn clockwise
+        host.TouchScreen(7, c + new Vector2(57f, 57f), true);
+        host.Step();
+        host.TouchScreen(7, c + new Vector2(80f, 0f), true);
+        host.Step(2);
+        Assert.InRange(controls.steer, 0.3f, 0.6f);
+        host.TouchUp(7);
+        host.Step(30);
+        Assert.Equal(0f, controls.steer);
+    }
 }

@@ -99,4 +99,56 @@ public class LaneFollowingTests
         var gap = Vector3.Distance(car.transform.position, crate.transform.position) - car.length / 2f - 0.75f;
         Assert.InRange(gap, 0.3f, 6f);
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(11)]
+    [InlineData(23)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void BusyGrid_KeepsFlowing_NoCarWaitsForever(int seed)
+    {
+        using var f = new TrafficFixture(blocks: 3, seed: seed);
+        var s = f.AddSpawner(new Vector3(75f, 0f, 75f));
+        s.maxVehicles = 36;
+        s.maxHumans = 30;
+        f.Host.Step(20);
+        var cars = EngineObject.FindObjectsOfType<TrafficDriver>();
+        Assert.Equal(36, cars.Length);
+        var waited = cars.ToDictionary(c => c, _ => 0f);
+        var longest = 0f;
+        var worstOverlaps = 0;
+        for (var frame = 0; frame < 30 * 150; frame++)
+        {
+            f.Host.Step();
+            foreach (var c in cars)
+            {
+                waited[c] = c.currentSpeed < 0.2f ? waited[c] + 1f / 30f : 0f;
+                longest = MathF.Max(longest, waited[c]);
+            }
+            if (frame % 15 == 0)
+            {
+                worstOverlaps = Math.Max(worstOverlaps, Overlapping(cars));
+            }
+        }
+        // a car waits out at most about two rounds of the lights (24 s each) when the junction or its exit is busy
+        Assert.True(longest < 45f, $"a car stood still for {longest:0} s: gridlock");
+        Assert.True(worstOverlaps == 0, $"{worstOverlaps} pairs of cars drove into each other");
+    }
+
+    private static int Overlapping(TrafficDriver[] cars)
+    {
+        var n = 0;
+        for (var i = 0; i < cars.Length; i++)
+        {
+            for (var j = i + 1; j < cars.Length; j++)
+            {
+                if (Vector3.Distance(cars[i].transform.position, cars[j].transform.position) < 2.5f)
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
 }

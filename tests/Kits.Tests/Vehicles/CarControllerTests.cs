@@ -98,4 +98,41 @@ public class CarControllerTests
         Assert.True(car.forwardSpeed < -3f, $"forward speed {car.forwardSpeed:0.0} m/s while holding brake");
         Assert.True(car.speedKmh <= car.reverseSpeed * 1.03f, $"reversing at {car.speedKmh:0} km/h");
     }
+
+    [Fact]
+    public void PlayerCar_DrivesFromTheVerticalAndHorizontalAxes_OtherCarsIgnoreThem()
+    {
+        using var f = new DrivingFixture();
+        var player = f.Car(CarLayout.SportsCar(default));
+        player.isPlayerVehicle = player.canControl = true;
+        var parked = CarAssembler.Assemble(CarLayout.SportsCar(default), new Vector3(20f, 0.05f, 0f), Quaternion.Identity);
+        parked.isPlayerVehicle = false;
+        f.Host.Advance(0.5f);
+        f.Host.SetAxis("Vertical", 1f);
+        f.Host.Advance(3f);
+        Assert.True(player.speedKmh > 30f, $"the player's car only reached {player.speedKmh:0} km/h");
+        Assert.True(parked.speedKmh < 1f, "a car not driven by the player moved");
+        f.Host.SetAxis("Horizontal", -1f);
+        f.Host.Advance(1.5f);
+        Assert.True(player.transform.forward.X < -0.2f, $"steering left turned the car to {player.transform.forward}");
+        f.Host.SetAxis("Vertical", -1f);
+        f.Host.SetAxis("Horizontal", 0f);
+        Assert.True(f.Host.StepUntil(() => player.speedKmh < 2f, 10f), "holding the brake did not stop the car");
+    }
+
+    [Fact]
+    public void PlayerCar_DrivesFromTheOnScreenGasPedal()
+    {
+        using var f = new DrivingFixture();
+        var controls = VehicleControlsLayout.Build(UiBuilder.Canvas("CarCanvas").transform, new VehicleControlSettings());
+        var player = f.Car(CarLayout.SportsCar(default));
+        player.isPlayerVehicle = player.canControl = true;
+        f.Host.Advance(0.5f);
+        controls.gasPedal!.pressing = true;
+        f.Host.Advance(3f);
+        Assert.True(player.speedKmh > 20f, $"the pedal drove the car to only {player.speedKmh:0} km/h");
+        controls.gasPedal.pressing = false;
+        controls.brakePedal!.pressing = true;
+        Assert.True(f.Host.StepUntil(() => player.speedKmh < 2f, 10f), "the brake pedal did not stop the car");
+    }
 }

@@ -30,13 +30,13 @@ public static class VirtualDisplay
         {
             return (null, "no DISPLAY is set and Xvfb is not installed");
         }
-        for (var n = 40 + Environment.ProcessId % 40; n < 200; n++)
+        for (var n = 40 + Environment.ProcessId % 40; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 continue;
             }
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -51,13 +51,14 @@ public static class VirtualDisplay
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !OwnsLock(n, p.Id))
             {
                 Thread.Sleep(50);
             }
-            if (p.HasExited)
+            // Another run may have taken the number a moment earlier: only a server whose lock names our process is ours.
+            if (p.HasExited || !OwnsLock(n, p.Id) || !WaitForSocket(n, p))
             {
-                // Lost a race for that number with another server: try the next.
+                Terminate(p);
                 continue;
             }
             xvfb = p;
@@ -67,18 +68,64 @@ public static class VirtualDisplay
         return (null, "Xvfb could not start on any free display");
     }
 
-    private static void Stop()
+    private static bool OwnsLock(int n, int pid)
     {
         try
         {
-            if (xvfb is { HasExited: false })
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var owner) && owner == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool WaitForSocket(int n, Process p)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}"))
             {
-                xvfb.Kill();
-                xvfb.WaitForExit(2000);
+                return true;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SysKill(int pid, int signal);
+
+    // A polite stop lets the server remove its lock file; a hard kill would leave the number taken for later runs.
+    private static void Terminate(Process p)
+    {
+        try
+        {
+            if (p.HasExited)
+            {
+                return;
+            }
+            SysKill(p.Id, 15);
+            if (!p.WaitForExit(3000))
+            {
+                p.Kill();
             }
         }
         catch (InvalidOperationException)
         {
+        }
+    }
+
+    private static void Stop()
+    {
+        if (xvfb is not null)
+        {
+            Terminate(xvfb);
         }
     }
 

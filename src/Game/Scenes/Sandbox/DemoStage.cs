@@ -61,12 +61,13 @@ public static class DemoStage
     public static HealthBar HealthHud(string title, IHealth health, string hint)
     {
         var canvas = UiBuilder.Canvas("DemoHud", 5);
-        var label = UiBuilder.Text(canvas.transform, "DemoHudTitle", title, 26, Color.white);
-        label.At(new Vector2(0f, 1f), new Vector2(360, 40), new Vector2(24, -18));
-        var bar = HealthBar.Create(canvas.transform, "DemoHealthBar", new Vector2(0f, 1f), new Vector2(320, 30), new Vector2(24, -62));
+        // Below the street's own bars, clear of its banner, minimap and controls.
+        var label = UiBuilder.Text(canvas.transform, "DemoHudTitle", title, 24, Color.white, TextAnchor.MiddleLeft);
+        label.At(new Vector2(0f, 1f), new Vector2(360, 34), new Vector2(24, -112));
+        var bar = HealthBar.Create(canvas.transform, "DemoHealthBar", new Vector2(0f, 1f), new Vector2(300, 26), new Vector2(24, -150));
         bar.source = health;
-        var help = UiBuilder.Text(canvas.transform, "DemoHudHint", hint, 20, new Color(1f, 1f, 1f, 0.85f));
-        help.At(new Vector2(0.5f, 0f), new Vector2(1100, 40), new Vector2(0, 16));
+        var help = UiBuilder.Text(canvas.transform, "DemoHudHint", hint, 18, new Color(1f, 1f, 1f, 0.9f));
+        help.At(new Vector2(0.5f, 1f), new Vector2(1000, 30), new Vector2(0, -80));
         return bar;
     }
 }

@@ -47,5 +47,12 @@ public sealed class FightersDemo : ISandboxDemo
         cam.AddView(new CameraView(CameraViewNames.Default, 8.5f, 3.2f, 14f, -20f, 40f));
         input.cameraRig = cam;
         hero.healthBar = DemoStage.HealthHud("Hero under attack", hero, "WASD move · Shift run · Space jump · Ctrl fires · right mouse looks");
+        var hud = GameObject.Find("DemoHud")!.transform;
+        var marker = UiBuilder.Image(hud, "LockOnMarker", new Color(1f, 0.25f, 0.2f, 0.45f), 6f);
+        marker.Rect().sizeDelta = new Vector2(30, 30);
+        marker.raycastTarget = false;
+        var lockOn = hero.gameObject.AddComponent<LockOnMarker>();
+        lockOn.marker = marker;
+        lockOn.maxAngle = 25f;
     }
 }

@@ -65,11 +65,7 @@ public sealed class FightersDemoDirector : Behaviour
             hero!.Move(Vector3.Zero);
             var to = foe.position - transform.position;
             to.Y = 0f;
-            if (to.LengthSquared() > 1e-3f)
-            {
-                transform.rotation = Quaternion.Slerp(transform.rotation, Quat.LookRotation(to), Mathx.Clamp01(10f * Time.deltaTime));
-                hero.rigidbody!.rotation = transform.rotation;
-            }
+            hero.faceDirection = to;
             if (heroGun is not null)
             {
                 heroGun.aimPoint = foe.position + Vector3.UnitY * 1.1f;
@@ -77,6 +73,7 @@ public sealed class FightersDemoDirector : Behaviour
             }
             return;
         }
+        hero!.faceDirection = null;
         circle += Time.deltaTime * 0.35f;
         var goal = origin + new Vector3(MathF.Sin(circle) * 5f, 0f, -2f + MathF.Cos(circle) * 4f);
         var dir = goal - transform.position;

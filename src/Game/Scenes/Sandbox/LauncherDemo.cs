@@ -78,9 +78,10 @@ public sealed class LauncherDemo : ISandboxDemo
             return;
         }
         var view = new GameObject("LauncherView");
-        view.transform.position = origin + new Vector3(0f, 0f, 7f);
-        view.transform.rotation = Quat.Euler(0f, 35f, 0f);
+        // From behind and to the right of the turret, so that it sits left of the street HUD's controls.
+        view.transform.position = origin + new Vector3(1.2f, 0f, 4.5f);
+        view.transform.rotation = Quat.Euler(0f, -21f, 0f);
         var cam = DemoStage.FollowCamera("LauncherCamera", view.transform);
-        cam.AddView(new CameraView(CameraViewNames.Default, 15f, 4f, 12f, -20f, 40f));
+        cam.AddView(new CameraView(CameraViewNames.Default, 14f, 2.4f, 17f, -20f, 40f));
     }
 }

@@ -33,7 +33,7 @@ public static class SandboxHud
         var mapFrame = UiBuilder.Image(root, "MinimapFrame", new Color(1f, 1f, 1f, 0.92f), 10).At(new Vector2(1f, 1f), new Vector2(212, 212), new Vector2(-16, -16));
         var map = UiBuilder.RawImage(mapFrame.transform, "Minimap", minimap);
         map.Fill(6, 6, 6, 6);
-        var hero = UiBuilder.Image(mapFrame.transform, "HeroMarker", new Color(1f, 0.15f, 0.15f), 3).At(new Vector2(0.5f, 0.5f), new Vector2(12, 12), new Vector2(0, -30));
+        var hero = UiBuilder.Image(mapFrame.transform, "HeroMarker", new Color(1f, 0.15f, 0.15f), 3).At(new Vector2(0.5f, 0.5f), new Vector2(12, 12), new Vector2(0, -55));
         hero.raycastTarget = false;
         var mapLabel = UiBuilder.Image(mapFrame.transform, "MapTag", new Color(0, 0, 0, 0.55f), 6).At(new Vector2(0f, 0f), new Vector2(60, 30), new Vector2(8, 8));
         UiBuilder.Text(mapLabel.transform, "MapText", "地图", 20, Color.white);

@@ -72,7 +72,7 @@ public sealed class TrafficDemo : ISandboxDemo
         ps.shapeRadius = 1f;
         ps.startLifetime = 0.9f;
         ps.startSpeed = 9f;
-        ps.startSize = 2.2f;
+        ps.startSize = 3.2f;
         ps.startColor = new Color(1f, 0.6f, 0.2f, 0.9f);
         ps.colorOverLifetime = Gradient.Fade(Color.white, new Color(0.4f, 0.35f, 0.3f, 0f));
         ps.sizeOverLifetime = new Vector2(1f, 2.5f);

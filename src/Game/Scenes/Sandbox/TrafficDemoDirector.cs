@@ -46,12 +46,14 @@ public sealed class TrafficDemoDirector : Behaviour
         {
             return;
         }
-        var near = walkers[Rng.Range(0, walkers.Count)].transform.position + new Vector3(1.5f, 0f, 0.5f);
+        // the walker nearest the middle of the grid, where the camera looks
+        var pick = walkers.OrderBy(w => Vector3.DistanceSquared(w.transform.position, centre)).Skip(Rng.Range(0, Math.Min(3, walkers.Count))).First();
+        var near = pick.transform.position + new Vector3(1.5f, 0f, 0.5f);
         World.Current.GetSystem<TrafficSystem>().Explosion(near, 16f);
         if (blast != null)
         {
             blast.transform.position = near + Vector3.UnitY;
-            blast.Emit(60);
+            blast.Emit(120);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Kits.TouchControls;
 using MechaCity.Kits.Vehicles;
 
 namespace MechaCity.Game.Scenes.Sandbox;
@@ -59,6 +60,12 @@ public sealed class VehiclesDemo : ISandboxDemo
         if (cam != null)
         {
             switcher.chase = cam.AddComponent<VehicleCamera>();
+            // the number keys pick vehicles here, not the street's image effects
+            var effectKeys = cam.GetComponent<SandboxEffectKeys>();
+            if (effectKeys != null)
+            {
+                effectKeys.enabled = false;
+            }
         }
         var canvas = UiBuilder.Canvas("VehiclesCanvas", 30);
         switcher.touch = VehicleControlsLayout.Build(canvas.transform, manager.settings);
@@ -72,6 +79,12 @@ public sealed class VehiclesDemo : ISandboxDemo
         next.onClick.AddListener(switcher.Next);
         var mode = UiBuilder.Button(canvas.transform, ModeButtonName, "MODE", new Color(0.35f, 0.35f, 0.45f), 24).At(new Vector2(1f, 1f), new Vector2(150, 56), new Vector2(-176, -14));
         mode.onClick.AddListener(switcher.NextMode);
+        // the jet's climb and descent, for fingers
+        var jetButtons = UiBuilder.Node(canvas.transform, "JetButtons");
+        jetButtons.Stretch();
+        TouchControlsLayout.Button(jetButtons.transform, "ClimbButton", "Climb", new Vector2(-40, 250), 80f, new Color(0.2f, 0.55f, 0.9f), "UP");
+        TouchControlsLayout.Button(jetButtons.transform, "DescendButton", "Descend", new Vector2(-130, 250), 80f, new Color(0.2f, 0.55f, 0.9f), "DN");
+        switcher.jetButtons = jetButtons.gameObject;
     }
 
     private static void BuildPad(Transform root, Vector3 o)

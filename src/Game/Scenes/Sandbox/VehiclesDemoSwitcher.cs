@@ -20,6 +20,9 @@ public sealed class VehiclesDemoSwitcher : Behaviour
 
     public VehicleTouchControls? touch;
 
+    /// <summary>Climb and descend buttons, shown while the jet is flown.</summary>
+    public GameObject? jetButtons;
+
     public override void Start() => Select(0);
 
     public void Next() => Select((current + 1) % Math.Max(1, vehicles.Length));
@@ -53,6 +56,12 @@ public sealed class VehiclesDemoSwitcher : Behaviour
         if (nameText != null)
         {
             nameText.text = $"{index + 1}/{vehicles.Length} {v.name}";
+        }
+        jetButtons?.SetActive(v is JetBody);
+        // pedals drive cars and the boat; the jet flies from the stick
+        if (v is JetBody && touch != null)
+        {
+            VehicleSceneManager.GetOrCreate().settings.mobileControlMode = VehicleControlMode.Joystick;
         }
     }
 

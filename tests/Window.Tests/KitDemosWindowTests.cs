@@ -5,8 +5,8 @@ using static MechaCity.Window.Tests.Harness.ImageStats;
 
 namespace MechaCity.Window.Tests;
 
-/// <summary>The vehicles, traffic and minimap demos in a real window under the test display.</summary>
-public sealed class VehiclesWindowTests
+/// <summary>The vehicles, traffic, minimap and touch-controls demos in a real window under the test display.</summary>
+public sealed class KitDemosWindowTests
 {
     internal static Dictionary<string, List<Vector3>> Positions(AppResult r, string dump)
     {
@@ -92,5 +92,25 @@ public sealed class VehiclesWindowTests
         var map = new Region(1280 - 16 - 240 + 8, 16 + 8, 224, 224);
         Assert.True(DistinctColors(b, map) > 12, "the corner map is empty");
         Assert.True(DifferentFraction(a, b, map) > 0.05, "the corner map did not move with the car");
+    }
+
+    [WindowFact]
+    public void Touch_controls_demo_takes_the_stick_and_a_fire_button_with_two_fingers_at_once()
+    {
+        // finger 1 on the stick right of its centre, finger 2 on Fire1 while the first is still down
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox.TouchControls" },
+            "at 0.8 dump start.json\nat 1 touch 200 570 for 2.5\nat 1.5 touch 1182 622 for 1.5\nat 2.5 dump both.json\nat 2.5 screenshot both.png\n" +
+            "at 3.9 dump after.json\nat 4 quit\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        const string readout = "TouchCanvas/ReadoutBar/AxisReadout";
+        var both = r.Texts("both.json")[readout];
+        Assert.Matches(@"^Horizontal 0\.[3-9]\d", both);
+        Assert.Contains("Fire1 ON", both);
+        Assert.Equal("Horizontal 0.00  Vertical 0.00  Mouse X 0.00  Mouse Y 0.00  Fire1 off  Fire2 off", r.Texts("after.json")[readout]);
+        var from = Positions(r, "start.json")["TouchControlsDemo/TouchPilot"][0];
+        var to = Positions(r, "after.json")["TouchControlsDemo/TouchPilot"][0];
+        Assert.True(Vector3.Distance(from, to) > 3f, $"the figure only moved from {from} to {to}");
+        var img = r.Screenshot("both.png");
+        Assert.True(DistinctColors(img, Whole(img)) > 250, "the yard view looks blank");
     }
 }

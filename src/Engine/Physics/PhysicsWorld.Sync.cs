@@ -1,0 +1,426 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace MechaCity.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private struct Watch
+    {
+        public Transform T;
+        public Collider C;
+        public int Seen;
+    }
+
+    private Watch[] watches = new Watch[64];
+    private int watchCount;
+    private int layerCursor;
+    private readonly List<Collider> movedScratch = new();
+
+    /// <summary>Static colliders and colliders on a body's children are watched for moves; a collider on its
+    /// rigidbody's own object moves with the body and needs no watch.</summary>
+    private void UpdateWatch(Collider c, PhysicsBody? host)
+    {
+        var needed = host is null || host.Owner is null || !ReferenceEquals(c.transform, host.Frame);
+        if (!needed)
+        {
+            RemoveWatch(c);
+            return;
+        }
+        if (c.WatchIndex < 0)
+        {
+            if (watchCount == watches.Length)
+            {
+                Array.Resize(ref watches, watches.Length * 2);
+            }
+            c.WatchIndex = watchCount++;
+        }
+        watches[c.WatchIndex] = new Watch { T = c.transform, C = c, Seen = c.transform.PoseVersion };
+    }
+
+    private void RemoveWatch(Collider c)
+    {
+        var i = c.WatchIndex;
+        if (i < 0)
+        {
+            return;
+        }
+        var last = --watchCount;
+        if (i != last)
+        {
+            watches[i] = watches[last];
+            watches[i].C.WatchIndex = i;
+        }
+        watches[last] = default;
+        c.WatchIndex = -1;
+    }
+
+    private static void RecountWatched(PhysicsBody host)
+    {
+        var n = 0;
+        foreach (var c in host.Colliders)
+        {
+            if (c.WatchIndex >= 0)
+            {
+                n++;
+            }
+        }
+        host.WatchedChildren = n;
+    }
+
+    private void SyncIn(float dt)
+    {
+        Flush();
+        movedScratch.Clear();
+        for (var i = 0; i < watchCount; i++)
+        {
+            ref var w = ref watches[i];
+            if (w.T.PoseVersion != w.Seen)
+            {
+                movedScratch.Add(w.C);
+            }
+        }
+        foreach (var c in movedScratch)
+        {
+            if (c.Registered && c.WatchIndex >= 0)
+            {
+                ColliderMoved(c);
+            }
+        }
+        CheckLayers();
+        Flush();
+        foreach (var host in bodies)
+        {
+            if (host.Kinematic)
+            {
+                DriveKinematic(host, dt);
+            }
+            else if (host.Frame.PoseVersion != host.SeenVersion)
+            {
+                PlaceBody(host);
+                host.Owner!.HasPoses = false;
+            }
+        }
+    }
+
+    /// <summary>Moved static and child colliders and moved or teleported bodies take their new poses now (no kinematic sweep).</summary>
+    internal void SyncTransforms()
+    {
+        Flush();
+        movedScratch.Clear();
+        for (var i = 0; i < watchCount; i++)
+        {
+            if (watches[i].T.PoseVersion != watches[i].Seen)
+            {
+                movedScratch.Add(watches[i].C);
+            }
+        }
+        foreach (var c in movedScratch)
+        {
+            if (c.Registered && c.WatchIndex >= 0)
+            {
+                ColliderMoved(c);
+            }
+        }
+        Flush();
+        foreach (var host in bodies)
+        {
+            if (host.Frame.PoseVersion != host.SeenVersion && !host.Kinematic)
+            {
+                PlaceBody(host);
+                host.Owner!.HasPoses = false;
+            }
+        }
+    }
+
+    /// <summary>Layer changes have no notification; a slice of the colliders is checked each step (all of them in small scenes).</summary>
+    private void CheckLayers()
+    {
+        var n = colliders.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        var budget = Math.Min(n, Math.Max(256, n / 8));
+        for (var k = 0; k < budget; k++)
+        {
+            if (layerCursor >= n)
+            {
+                layerCursor = 0;
+            }
+            var c = colliders[layerCursor++];
+            if (c.gameObject.layer != c.SeenLayer)
+            {
+                LayerChanged(c);
+            }
+        }
+    }
+
+    private void LayerChanged(Collider c)
+    {
+        c.SeenLayer = c.gameObject.layer;
+        var bit = 1u << c.SeenLayer;
+        foreach (var s in c.Shapes)
+        {
+            switch (s)
+            {
+                case ColliderShape cs:
+                    cs.LayerBit = bit;
+                    break;
+                case MeshTriangleShape ms:
+                    ms.LayerBit = bit;
+                    break;
+            }
+        }
+        if (c.Host is { } host)
+        {
+            // Cached contacts would keep a pair apart that the new layer lets through.
+            host.Body.ClearContactCache();
+            host.Body.SetActivationState(true);
+        }
+    }
+
+    private void ColliderMoved(Collider c)
+    {
+        var t = c.transform;
+        var host = c.Host;
+        var owner = FindOwner(c);
+        if (host is null || !ReferenceEquals(owner, host.Owner))
+        {
+            MarkDirty(c);
+            return;
+        }
+        if (owner is null)
+        {
+            if (Vector3.DistanceSquared(t.lossyScale, c.LastScale) > 1e-10f)
+            {
+                MarkDirty(c);
+                return;
+            }
+            host.Body.Position = t.position;
+            host.Body.Orientation = t.rotation;
+            host.SeenVersion = t.PoseVersion;
+            host.Placed();
+            watches[c.WatchIndex].Seen = t.PoseVersion;
+            return;
+        }
+        // A child collider moved inside its body (an animated limb): move its shape if only its offset changed.
+        var frame = FrameIn(owner, t);
+        var offsetChanged = Vector3.DistanceSquared(frame.Position, c.LastFrame.Position) > 1e-10f
+            || MathF.Abs(Quaternion.Dot(frame.Rotation, c.LastFrame.Rotation)) < 0.9999999f;
+        if (Vector3.DistanceSquared(frame.Scale, c.LastFrame.Scale) > 1e-10f || (offsetChanged && !c.MoveShapes(frame)))
+        {
+            MarkDirty(c);
+            return;
+        }
+        watches[c.WatchIndex].Seen = t.PoseVersion;
+        if (offsetChanged)
+        {
+            c.LastFrame = frame;
+            if (!c.isTrigger)
+            {
+                ApplyMass(owner, host.Body);
+            }
+            host.Body.SetActivationState(true);
+            host.Moved();
+        }
+    }
+
+    private static ShapeFrame FrameIn(Rigidbody owner, Transform t)
+    {
+        var rbt = owner.transform;
+        var rbRot = rbt.rotation;
+        var origin = rbt.position + Vector3.Transform(owner.centerOfMass, rbRot);
+        var inv = Quaternion.Inverse(rbRot);
+        return new ShapeFrame(Vector3.Transform(t.position - origin, inv), Quaternion.Normalize(inv * t.rotation), t.lossyScale);
+    }
+
+    private static void DriveKinematic(PhysicsBody host, float dt)
+    {
+        var rb = host.Owner!;
+        var body = host.Body;
+        var t = host.Frame;
+        var moved = t.PoseVersion != host.SeenVersion;
+        if (!moved && !host.Targeted)
+        {
+            if (host.Driven)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                host.Driven = false;
+            }
+            return;
+        }
+        var rot = rb.RotateTarget ?? t.rotation;
+        var pos = rb.MoveTarget ?? (rb.RotateTarget is null || moved ? t.position : rb.position);
+        var targetCenter = pos + Vector3.Transform(host.CenterOfMass, rot);
+        Vector3 delta = targetCenter - (Vector3)body.Position;
+        Quaternion current = body.Orientation;
+        var turn = Quaternion.Normalize(rot * Quaternion.Inverse(current));
+        if (turn.W < 0)
+        {
+            turn = -turn;
+        }
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        host.SeenVersion = t.PoseVersion;
+        if (delta.Length() > TeleportDistance || angle > TeleportAngle)
+        {
+            body.Position = targetCenter;
+            body.Orientation = rot;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            host.Driven = false;
+            host.Placed();
+            return;
+        }
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var w = axis.LengthSquared() > 1e-14f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+        body.Velocity = delta / dt;
+        body.AngularVelocity = w;
+        host.Driven = true;
+    }
+
+    private readonly List<PhysicsBody> written = new();
+    private bool wroteParent;
+    private int blendedStep = -1;
+    private float blendedAlpha = -1f;
+
+    private void SyncOut()
+    {
+        written.Clear();
+        foreach (var host in bodies)
+        {
+            var body = host.Body;
+            var active = body.IsActive;
+            var fellAsleep = host.WasActive && !active;
+            host.WasActive = active;
+            if (!host.Driven && !host.Targeted && !active && !fellAsleep)
+            {
+                host.Displacement = JVector.Zero;
+                continue;
+            }
+            ref var data = ref body.Data;
+            JVector p = data.Position;
+            JQuaternion q = data.Orientation;
+            host.Displacement = p - host.LastPosition;
+            host.LastPosition = p;
+            var moved = host.CheckMoved(p, q);
+            // A resting body trembles by fractions of a millimetre: leave its transform until it really moves or sleeps.
+            if (!moved && !fellAsleep && !host.Kinematic && !host.Interpolate)
+            {
+                continue;
+            }
+            var w = data.AngularVelocity;
+            if (JVector.Dot(w, w) > host.MaxAngularSpeed * host.MaxAngularSpeed && !host.Kinematic)
+            {
+                data.AngularVelocity = CapSpin(w, host.MaxAngularSpeed);
+            }
+            if (host.Kinematic)
+            {
+                if (!host.Targeted)
+                {
+                    continue;
+                }
+                host.Targeted = false;
+                host.Owner!.MoveTarget = null;
+                host.Owner.RotateTarget = null;
+            }
+            Quaternion rot = q;
+            var pos = host.CenterOfMass == Vector3.Zero ? (Vector3)p : (Vector3)p - Vector3.Transform(host.CenterOfMass, rot);
+            if (host.Interpolate)
+            {
+                var rb = host.Owner!;
+                if (rb.HasPoses)
+                {
+                    rb.PreviousPosition = rb.CurrentPosition;
+                    rb.PreviousRotation = rb.CurrentRotation;
+                }
+                else
+                {
+                    rb.PreviousPosition = pos;
+                    rb.PreviousRotation = rot;
+                    rb.HasPoses = true;
+                }
+                rb.CurrentPosition = pos;
+                rb.CurrentRotation = rot;
+            }
+            WritePose(host, pos, rot);
+            host.WrittenThisPass = true;
+            written.Add(host);
+        }
+        RewriteMovedByAncestors(afterStep: true);
+        EndPass();
+    }
+
+    /// <summary>Writing a body's transform also moves the transforms below it. A dynamic body down there keeps its own
+    /// pose: put it back (a few rounds cover nested bodies). After a frame's blended writes, bodies that game code
+    /// moved in the callbacks are left alone for the next step to pick up.</summary>
+    private void RewriteMovedByAncestors(bool afterStep)
+    {
+        if (!wroteParent)
+        {
+            return;
+        }
+        wroteParent = false;
+        for (var round = 0; round < 4; round++)
+        {
+            var again = false;
+            foreach (var host in bodies)
+            {
+                if (host.Kinematic || host.Frame.PoseVersion == host.SeenVersion)
+                {
+                    continue;
+                }
+                if (!afterStep && !host.WrittenThisPass && host.Frame.PoseVersion == host.PassVersion)
+                {
+                    continue;
+                }
+                if (host.WrittenThisPass)
+                {
+                    WritePose(host, host.WrittenPosition, host.WrittenRotation);
+                }
+                else
+                {
+                    Quaternion rot = host.Body.Orientation;
+                    WritePose(host, (Vector3)host.Body.Position - Vector3.Transform(host.CenterOfMass, rot), rot);
+                }
+                again = true;
+            }
+            if (!again)
+            {
+                break;
+            }
+        }
+    }
+
+    private void EndPass()
+    {
+        foreach (var h in written)
+        {
+            h.WrittenThisPass = false;
+        }
+        written.Clear();
+    }
+
+    private void WritePose(PhysicsBody host, Vector3 pos, Quaternion rot)
+    {
+        var t = host.Frame;
+        if (t.parent is null)
+        {
+            t.SetLocalPositionAndRotation(pos, rot);
+        }
+        else
+        {
+            t.SetPositionAndRotation(pos, rot);
+        }
+        host.SeenVersion = t.PoseVersion;
+        host.WrittenPosition = pos;
+        host.WrittenRotation = rot;
+        if (t.childCount > 0)
+        {
+            wroteParent = true;
+        }
+        SeeChildren(host);
+    }
+}
