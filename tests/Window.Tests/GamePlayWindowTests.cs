@@ -25,7 +25,12 @@ public sealed class GamePlayWindowTests
         return active;
     }
 
-    private static float Height(AppResult r, string dump, string path) => VehiclesWindowTests.Positions(r, dump)[path][0].Y;
+    private static float Height(AppResult r, string dump, string path)
+    {
+        using var doc = r.Dump(dump);
+        var o = doc.RootElement.GetProperty("objects").EnumerateArray().First(x => x.GetProperty("path").GetString() == path);
+        return o.GetProperty("position")[1].GetSingle();
+    }
 
     /// <summary>Pixels of a colour family in a region, by a predicate on the channels.</summary>
     private static int Count(PngImage img, Region region, Func<int, int, int, bool> match)
