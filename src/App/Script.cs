@@ -15,6 +15,7 @@ public sealed class Script
     private readonly List<(float at, Action action)> releases = new();
     private int next;
     private int nextFinger = 1;
+    private int holdFrames;
 
     private Script(List<ScriptStep> steps, string name)
     {
@@ -95,6 +96,11 @@ public sealed class Script
                 a();
             }
         }
+        if (holdFrames > 0)
+        {
+            holdFrames--;
+            return null;
+        }
         while (next < steps.Count && steps[next].At <= now + 1e-4f)
         {
             var s = steps[next++];
@@ -104,9 +110,11 @@ public sealed class Script
                 return $"{Name}:{s.Line}: {error}";
             }
             // One moment per frame: when frames run late, later steps still see what earlier ones did
-            // (and a picture shows the world as it was at its time).
+            // (and a picture shows the world as it was at its time). A click lands over the next two frames
+            // and a key on the next one, so later moments wait for that too.
             if (next < steps.Count && steps[next].At > s.At)
             {
+                holdFrames = s.Verb switch { "click" => 2, "key" => 1, _ => 0 };
                 break;
             }
         }

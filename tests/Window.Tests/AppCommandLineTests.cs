@@ -52,4 +52,13 @@ public sealed class AppCommandLineTests
         using var doc = r.Dump("end.json");
         Assert.InRange(doc.RootElement.GetProperty("time").GetDouble(), 0.6, 1.0);
     }
+
+    [Fact]
+    public void A_step_just_after_a_click_already_sees_what_the_click_did()
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox" }, "at 1 click ActionButton\nat 1.01 dump after.json\nat 1.02 click ActionButton\nat 1.03 dump twice.json\nat 1.04 quit\n", headless: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal("攻击 ×1", r.Texts("after.json")["HUD/StatusBox/StatusLabel"]);
+        Assert.Equal("攻击 ×2", r.Texts("twice.json")["HUD/StatusBox/StatusLabel"]);
+    }
 }

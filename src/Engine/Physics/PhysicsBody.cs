@@ -13,6 +13,7 @@ internal sealed class PhysicsBody
         Owner = owner;
         Frame = frame;
         body.Tag = this;
+        LastPosition = body.Position;
         StampPosition = body.Position;
         StampOrientation = body.Orientation;
     }
@@ -69,6 +70,14 @@ internal sealed class PhysicsBody
 
     public bool Listed;
 
+    /// <summary>A jump, not a motion: nothing is swept along it.</summary>
+    public void Placed()
+    {
+        LastPosition = Body.Position;
+        Displacement = JVector.Zero;
+        Moved();
+    }
+
     public void Moved()
     {
         MoveStamp++;
@@ -93,6 +102,11 @@ internal sealed class PhysicsBody
         }
         return false;
     }
+
+    /// <summary>Where the body was after the previous step, and how far it went in the last one (zero for a teleport).</summary>
+    public JVector LastPosition;
+
+    public JVector Displacement;
 
     /// <summary>Awake at the last step (so falling asleep can be noticed).</summary>
     public bool WasActive;

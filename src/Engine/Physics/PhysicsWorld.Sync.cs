@@ -201,7 +201,7 @@ public sealed partial class PhysicsWorld
             host.Body.Position = t.position;
             host.Body.Orientation = t.rotation;
             host.SeenVersion = t.PoseVersion;
-            host.Moved();
+            host.Placed();
             watches[c.WatchIndex].Seen = t.PoseVersion;
             return;
         }
@@ -271,7 +271,7 @@ public sealed partial class PhysicsWorld
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             host.Driven = false;
-            host.Moved();
+            host.Placed();
             return;
         }
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
@@ -297,11 +297,14 @@ public sealed partial class PhysicsWorld
             host.WasActive = active;
             if (!host.Driven && !host.Targeted && !active && !fellAsleep)
             {
+                host.Displacement = JVector.Zero;
                 continue;
             }
             ref var data = ref body.Data;
             JVector p = data.Position;
             JQuaternion q = data.Orientation;
+            host.Displacement = p - host.LastPosition;
+            host.LastPosition = p;
             var moved = host.CheckMoved(p, q);
             // A resting body trembles by fractions of a millimetre: leave its transform until it really moves or sleeps.
             if (!moved && !fellAsleep && !host.Kinematic && !host.Interpolate)

@@ -100,7 +100,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Spin is capped at this many radians per second (after torques and after each step).</summary>
+    /// <summary>Spin is capped at this many radians per second after torques and after each step (a value set
+    /// directly on <see cref="angularVelocity"/> acts for the next step in full).</summary>
     public float maxAngularVelocity
     {
         get => maxSpin;
@@ -220,7 +221,8 @@ public sealed class Rigidbody : Component
             storedAngularVelocity = value;
             if (Body is { } b && !kinematic)
             {
-                b.AngularVelocity = PhysicsWorld.CapSpin(Mask(value, linear: false), maxSpin);
+                // Not capped here: a motor may spin the body to a heading within one step; the cap applies after it.
+                b.AngularVelocity = Mask(value, linear: false);
             }
         }
     }

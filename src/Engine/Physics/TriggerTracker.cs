@@ -17,6 +17,9 @@ internal sealed class TriggerTracker
     private const float CellSize = 16f;
     private const int MaxCellsPerTrigger = 64;
 
+    /// <summary>Bodies that cover more than this in one step are swept, so they cannot skip through a thin trigger.</summary>
+    private const float SweepDistance = 0.25f;
+
     internal sealed class PairInfo
     {
         public ColliderPair Pair;
@@ -214,6 +217,12 @@ internal sealed class TriggerTracker
     private void Offer(RigidBodyShape s, PhysicsBody host, Collider owner)
     {
         var box = s.WorldBoundingBox;
+        var d = host.Displacement;
+        if (JVector.Dot(d, d) > SweepDistance * SweepDistance)
+        {
+            // Cover the whole step's path, not just where it ended.
+            box = JBoundingBox.CreateMerged(box, new JBoundingBox(box.Min - d, box.Max - d));
+        }
         foreach (var t in big)
         {
             if (!JBoundingBox.Disjoint(t.Fat, box))
@@ -298,9 +307,12 @@ internal sealed class TriggerTracker
         {
             ref var c = ref t.Candidates[i];
             var os = c.Shape;
-            var gone = os.RigidBody is null;
+            var gone = os.RigidBody is not { IsValid: true };
             var otherBox = gone ? default : os.WorldBoundingBox;
-            if (gone || JBoundingBox.Disjoint(t.Fat, otherBox))
+            var travel = gone ? JVector.Zero : c.Host.Displacement - t.Host.Displacement;
+            var fast = JVector.Dot(travel, travel) > SweepDistance * SweepDistance;
+            var pathBox = fast ? JBoundingBox.CreateMerged(otherBox, new JBoundingBox(otherBox.Min - travel, otherBox.Max - travel)) : otherBox;
+            if (gone || JBoundingBox.Disjoint(t.Fat, pathBox))
             {
                 // Left the padded box or was taken off its body: it is offered again when it comes back.
                 if (c.Overlaps)
@@ -312,9 +324,14 @@ internal sealed class TriggerTracker
                 continue;
             }
             bool now;
-            if (JBoundingBox.Disjoint(box, otherBox) || !layers.Collides(ts.LayerBit, ((IColliderShape)os).LayerBit))
+            if (!layers.Collides(ts.LayerBit, ((IColliderShape)os).LayerBit))
             {
                 now = false;
+            }
+            else if (JBoundingBox.Disjoint(box, otherBox))
+            {
+                // Not here now, but a fast body may have crossed the trigger during the step: that counts as an entry.
+                now = fast && !c.Overlaps && !JBoundingBox.Disjoint(box, pathBox) && Crossed(ts, otherBox.Center, travel);
             }
             else if (c.Known && c.StampTrigger == t.Host.MoveStamp && c.StampOther == c.Host.MoveStamp)
             {
@@ -338,6 +355,16 @@ internal sealed class TriggerTracker
             }
             i++;
         }
+    }
+
+    /// <summary>Whether the path of a point over the last step, ending at <paramref name="end"/>, passed through the trigger.</summary>
+    private static bool Crossed(ColliderShape trigger, JVector end, JVector travel)
+    {
+        ref var a = ref trigger.RigidBody!.Data;
+        var inv = Quaternion.Conjugate(a.Orientation);
+        JVector start = Vector3.Transform(end - travel - a.Position, inv);
+        JVector dir = Vector3.Transform(travel, inv);
+        return trigger.LocalRayCast(start, dir, out _, out var lambda) && lambda <= 1f;
     }
 
     private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);

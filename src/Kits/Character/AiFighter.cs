@@ -9,6 +9,9 @@ public abstract class AiFighter : Behaviour, IHealth
 {
     public CharacterMotor? motor;
 
+    /// <summary>Plans routes round buildings when the fighter carries one; the motor still does the walking.</summary>
+    public NavAgent? navAgent;
+
     public HealthPool health = new();
 
     public HealthBar? healthBar;
@@ -95,6 +98,12 @@ public abstract class AiFighter : Behaviour, IHealth
         {
             motor.walkByDefault = true;
         }
+        navAgent ??= GetComponent<NavAgent>();
+        if (navAgent is not null)
+        {
+            navAgent.updatePosition = false;
+            navAgent.updateRotation = false;
+        }
     }
 
     public override void Start() => healthBar?.Refresh(this);
@@ -166,7 +175,17 @@ public abstract class AiFighter : Behaviour, IHealth
             motor.Move(Vector3.Zero);
             return false;
         }
-        motor.Move(Vector3.Normalize(to));
+        var dir = Vector3.Normalize(to);
+        if (navAgent is not null && navAgent && navAgent.isActiveAndEnabled && navAgent.SetDestination(point))
+        {
+            var steer = navAgent.desiredVelocity;
+            steer.Y = 0f;
+            if (steer.LengthSquared() > 1e-4f)
+            {
+                dir = Vector3.Normalize(steer);
+            }
+        }
+        motor.Move(dir);
         return true;
     }
 

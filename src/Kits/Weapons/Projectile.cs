@@ -38,6 +38,11 @@ public partial class Projectile : Behaviour
         owner = shotOwner;
         age = 0f;
         spent = false;
+        // A shot taken again from a pool must not draw a streak from where it last ended.
+        foreach (var trail in GetComponentsInChildren<TrailRenderer>())
+        {
+            trail.Clear();
+        }
         if (GetComponent<Rigidbody>() is { isKinematic: false } rb)
         {
             rb.velocity = initialVelocity;

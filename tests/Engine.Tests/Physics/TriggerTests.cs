@@ -138,6 +138,24 @@ public class TriggerTests
         Assert.Equal(new[] { "TriggerEnter:ball", "TriggerEnter:late", "TriggerExit:ball", "TriggerExit:late" }, log.Log);
     }
 
+    [Theory]
+    [InlineData(150f, 0f, true)]
+    [InlineData(150f, 2f, false)]
+    [InlineData(40f, 0f, true)]
+    public void FastBodyThroughAThinTrigger_IsNotMissed(float speed, float offset, bool crosses)
+    {
+        using var host = Hosts.Empty();
+        var ring = Make.Box("ring", new Vector3(0, 0, 0), new Vector3(3, 3, 0.1f), trigger: true);
+        var log = ring.AddComponent<Contacts>();
+        var jet = Make.Ball("jet", new Vector3(offset, 0, -30.7f), 0.2f, gravity: false);
+        host.Step();
+        jet.Body().velocity = new Vector3(0, 0, speed);
+        host.Step(80);
+
+        Assert.True(jet.transform.position.Z > 20f);
+        Assert.Equal(crosses ? new[] { "TriggerEnter:jet", "TriggerExit:jet" } : Array.Empty<string>(), log.Log);
+    }
+
     [Fact]
     public void RebuildingAnOverlappingTrigger_RaisesNoEvents()
     {
@@ -260,6 +278,49 @@ public class TriggerTests
         host.Step(10);
 
         Assert.Equal(9, stays.Count);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void BodyWhoseRigidbodyComesFirst_EndsItsPairsWhenItGoes(bool rigidbodyFirst, bool destroy)
+    {
+        using var host = Hosts.Empty();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var zoneLog = zone.AddComponent<Contacts>();
+        var ground = Make.Box("ground", new Vector3(0, -1.5f, 0), new Vector3(10, 1, 10));
+        var groundLog = ground.AddComponent<Contacts>();
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, -0.5f, 0);
+        if (rigidbodyFirst)
+        {
+            crate.AddComponent<Rigidbody>();
+            crate.AddComponent<BoxCollider>();
+        }
+        else
+        {
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>();
+        }
+        host.Step(20);
+        Assert.Equal(new[] { "TriggerEnter:crate" }, zoneLog.Log);
+        Assert.Equal(new[] { "CollisionEnter:crate" }, groundLog.Log);
+
+        if (destroy)
+        {
+            EngineObject.Destroy(crate);
+        }
+        else
+        {
+            crate.SetActive(false);
+        }
+        host.Step(10);
+
+        Assert.Equal(new[] { "TriggerEnter:crate", "TriggerExit:crate" }, zoneLog.Log);
+        Assert.Equal(new[] { "CollisionEnter:crate", "CollisionExit:crate" }, groundLog.Log);
+        Assert.Empty(MechaCity.Engine.Physics.OverlapSphere(new Vector3(0, -0.5f, 0), 0.3f, MechaCity.Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
 
     [Fact]

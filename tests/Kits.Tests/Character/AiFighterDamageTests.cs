@@ -2,6 +2,7 @@ using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Kits.Character;
 
+
 namespace MechaCity.Kits.Tests.Character;
 
 public class AiFighterDamageTests
@@ -87,5 +88,27 @@ public class AiFighterDamageTests
         host.Advance(0.5f);
         Assert.True(fighter.motor.isActiveAndEnabled);
         Assert.True(new Vector2(body.velocity.X, body.velocity.Z).Length() < 0.5f);
+    }
+
+    [Fact]
+    public void Brawler_WithANavAgent_GoesRoundAWallToItsTarget()
+    {
+        using var host = KitHost.Empty();
+        CharacterMotorTests.Floor(new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
+        // A wall straight across the direct line, open at both ends.
+        CharacterMotorTests.Floor(new Vector3(0, 1.5f, 5f), new Vector3(12, 3, 0.6f));
+        new GameObject("Ground").AddComponent<NavSurface>()
+            .AddArea(NavArea.Walk, NavRect.FromCenter(Vector3.Zero, 60f, 60f))
+            .AddBlock(new Vector3(0, 1.5f, 5f), new Vector3(12, 3, 0.6f));
+        var hero = new GameObject("Hero") { tag = "Player" };
+        hero.transform.position = new Vector3(0f, 0f, 10f);
+        var motor = CharacterMotorTests.Hero(Vector3.Zero);
+        motor.gameObject.AddComponent<NavAgent>();
+        var brawler = motor.gameObject.AddComponent<AiMelee>();
+        host.Step();
+        brawler.target = hero.transform;
+
+        Assert.True(host.StepUntil(() => brawler.isSwinging, 20f), $"stuck at {brawler.transform.position}");
+        Assert.True(brawler.transform.position.Z > 5.3f);
     }
 }

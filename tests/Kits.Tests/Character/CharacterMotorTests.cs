@@ -64,6 +64,25 @@ public class CharacterMotorTests
         Assert.True(hero.isGrounded);
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.25f)]
+    public void Running_OntoAKerb_StepsUp(float kerb)
+    {
+        using var host = KitHost.Empty();
+        Floor(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        // A pavement starting 2 m ahead.
+        Floor(new Vector3(0, kerb / 2f, 12f), new Vector3(10, kerb, 20));
+        var hero = Hero(Vector3.Zero);
+        host.Advance(0.3f);
+
+        hero.Move(Vec.Forward);
+        host.Advance(1.5f);
+
+        Assert.True(hero.transform.position.Z > 5f, $"stuck at the kerb, z {hero.transform.position.Z}");
+        Assert.InRange(hero.transform.position.Y, kerb - 0.05f, kerb + 0.2f);
+    }
+
     [Fact]
     public void Jump_ReachesTheJumpHeight()
     {
