@@ -35,9 +35,27 @@ public sealed class UiRenderer : IDisposable
                 layouts.Clear();
             }
             var nodes = UiLayout.Collect(world);
+            Rect? scissor = null;
             foreach (var node in nodes)
             {
+                if (node.Clip != scissor)
+                {
+                    if (scissor is not null)
+                    {
+                        EndScissorMode();
+                    }
+                    scissor = node.Clip;
+                    if (scissor is { } c)
+                    {
+                        var r = ToRl(c, screenHeight);
+                        BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    }
+                }
                 DrawNode(node, screenHeight);
+            }
+            if (scissor is not null)
+            {
+                EndScissorMode();
             }
         }
         finally

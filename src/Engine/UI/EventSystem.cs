@@ -187,7 +187,7 @@ public sealed class EventSystem : EngineSystem
 
     private static bool IsHit(in UiNode n, Vector2 p)
     {
-        if (!n.BlocksRaycasts || !n.Rect.Contains(p) || !n.GameObject.activeInHierarchy)
+        if (!n.BlocksRaycasts || !n.Rect.Contains(p) || (n.Clip is { } clip && !clip.Contains(p)) || !n.GameObject.activeInHierarchy)
         {
             return false;
         }

@@ -6,7 +6,9 @@ namespace MechaCity.Engine;
 public readonly record struct UiFrame(Rect Rect, Vector2 Scale);
 
 /// <summary>One node of a canvas in drawing order, with the state inherited from above it.</summary>
-public readonly record struct UiNode(GameObject GameObject, Rect Rect, Vector2 Scale, float Alpha, bool Interactable, bool BlocksRaycasts, Canvas Canvas);
+/// <remarks><see cref="Clip"/> is the screen rect that masks above it leave visible, or null when nothing clips it.</remarks>
+public readonly record struct UiNode(GameObject GameObject, Rect Rect, Vector2 Scale, float Alpha, bool Interactable, bool BlocksRaycasts, Canvas Canvas,
+    Rect? Clip = null);
 
 /// <summary>Lays out canvases for the current window: bottom-to-top drawing lists and single-node queries.</summary>
 public static class UiLayout
@@ -66,13 +68,13 @@ public static class UiLayout
         foreach (var c in RootCanvases(world))
         {
             var s = c.currentScale;
-            Walk(c.transform, c, ScreenRect, new Vector2(s, s), 1f, true, true, nodes, true);
+            Walk(c.transform, c, ScreenRect, new Vector2(s, s), 1f, true, true, null, nodes, true);
         }
         return nodes;
     }
 
     private static void Walk(Transform t, Canvas canvas, Rect rect, Vector2 scale, float alpha, bool interactable, bool blocks,
-        List<UiNode> nodes, bool isRoot)
+        Rect? clip, List<UiNode> nodes, bool isRoot)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy)
@@ -108,13 +110,27 @@ public static class UiLayout
                 blocks &= group.blocksRaycasts;
             }
         }
-        nodes.Add(new UiNode(go, rect, scale, alpha, interactable, blocks, canvas));
+        nodes.Add(new UiNode(go, rect, scale, alpha, interactable, blocks, canvas, clip));
         ArrangeChildren(t, new UiFrame(rect, scale));
+        var mask = t.GetComponent<RectMask2D>();
+        if (mask is not null && mask.enabled)
+        {
+            clip = clip is { } outer ? Intersect(outer, rect) : rect;
+        }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], canvas, rect, scale, alpha, interactable, blocks, nodes, false);
+            Walk(children[i], canvas, rect, scale, alpha, interactable, blocks, clip, nodes, false);
         }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.x, b.x);
+        var y0 = MathF.Max(a.y, b.y);
+        var x1 = MathF.Min(a.xMax, b.xMax);
+        var y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private static void ArrangeChildren(Transform t, UiFrame frame)

@@ -160,4 +160,28 @@ public sealed class CameraAndVisibilityTests : IDisposable
         Assert.Equal(10f, r.bounds.center.Z, 3);
         _ = cam;
     }
+
+    [Fact]
+    public void Viewport_rects_target_textures_and_orthographic_views_scale_the_projection()
+    {
+        var right = MakeCamera("Right Half", Vector3.Zero);
+        right.rect = new Rect(0.5f, 0, 0.5f, 1);
+        var map = MakeCamera("Map", new Vector3(0, 100, 0));
+        map.transform.rotation = Quat.Euler(90, 0, 0);
+        map.orthographic = true;
+        map.orthographicSize = 20;
+        map.targetTexture = new RenderTexture(256, 256);
+        host.Step();
+        // The half-width view has its centre in the middle of the right half, and half the aspect.
+        Assert.Equal(960, right.WorldToScreenPoint(new Vector3(0, 0, 10)).X, 1);
+        Assert.Equal(640f / 720f, right.aspect, 3);
+        // Looking down: +Z is up in the picture, 20 m from the centre reaches the texture's edge.
+        var north = map.WorldToScreenPoint(new Vector3(0, 0, 20));
+        Assert.Equal(128, north.X, 1);
+        Assert.Equal(256, north.Y, 1);
+        var east = map.WorldToScreenPoint(new Vector3(10, 0, 0));
+        Assert.Equal(192, east.X, 1);
+        Assert.True(map.InView(new Bounds(new Vector3(15, 0, -15), Vector3.One)));
+        Assert.False(map.InView(new Bounds(new Vector3(25, 0, 0), Vector3.One)));
+    }
 }

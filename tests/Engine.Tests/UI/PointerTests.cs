@@ -235,3 +235,25 @@ public class HoverTests
         Assert.Equal(button.colors.normalColor, button.image!.tint);
     }
 }
+
+public class MaskTests
+{
+    [Fact]
+    public void A_mask_hides_the_part_of_a_child_outside_it_from_pointers()
+    {
+        using var ui = new UiHost(() =>
+        {
+            var c = UiBuilder.Canvas("Canvas");
+            var view = UiBuilder.Image(c.transform, "View", Color.gray).At(Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
+            view.gameObject.AddComponent<RectMask2D>();
+            // A long list item sticking out to the right of the view.
+            UiBuilder.Button(view.transform, "Item", "Item").At(Vector2.Zero, new Vector2(600, 100), Vector2.Zero);
+        });
+        var es = EventSystem.Of(ui.Host.World);
+        ui.Host.World.MakeCurrent();
+
+        Assert.Equal("Item", es.Raycast(new Vector2(150, 50))?.name);
+        Assert.Null(es.Raycast(new Vector2(400, 50)));
+        Assert.Equal(new Rect(0, 0, 200, 200), UiLayout.Collect(ui.Host.World).Single(n => n.GameObject.name == "Item").Clip);
+    }
+}

@@ -47,6 +47,20 @@ public sealed class UiControlsDemo : ISandboxDemo
         var wrap = UiBuilder.Text(panel.transform, "WrapText", "长文本会自动换行 and long English words wrap at spaces too.", 24, Color.white, TextAnchor.UpperLeft)
             .At(new Vector2(0f, 1f), new Vector2(340, 110), new Vector2(180, -150));
 
+        // A row of chips longer than its masked view: the ones past the edge are cut off.
+        var strip = UiBuilder.Image(panel.transform, "ChipStrip", new Color(0, 0, 0, 0.25f), 6)
+            .At(new Vector2(0f, 1f), new Vector2(340, 26), new Vector2(180, -262));
+        strip.gameObject.AddComponent<RectMask2D>();
+        var row = strip.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 6;
+        row.padding = new RectOffset(4, 4, 3, 3);
+        row.childControlHeight = true;
+        for (var i = 0; i < 8; i++)
+        {
+            var chip = UiBuilder.Image(strip.transform, $"Chip{i}", Color.Lerp(new Color(1f, 0.6f, 0.2f), new Color(0.3f, 0.6f, 1f), i / 7f), 8);
+            chip.Rect().sizeDelta = new Vector2(52, 20);
+        }
+
         var valueLabel = UiBuilder.Text(panel.transform, "SliderValue", "50", 26, Color.white)
             .At(new Vector2(1f, 1f), new Vector2(80, 40), new Vector2(-20, -292));
         var slider = UiBuilder.Slider(panel.transform, "DemoSlider", 0, 100, 50)
