@@ -41,11 +41,17 @@ public sealed class TrafficBench : IBenchmark
         var network = new GameObject("Traffic").AddComponent<TrafficNetwork>();
         network.grid = new StreetGrid { blocksX = 6, blocksZ = 6 };
         var player = new GameObject("Player");
-        player.transform.position = new Vector3(150f, 0f, 150f);
+        // on a block, not in a junction: traffic stops for whoever stands in the road
+        player.transform.position = new Vector3(175f, 0f, 175f);
         var spawner = new GameObject("Spawner").AddComponent<TrafficSpawner>();
         spawner.player = player.transform;
         spawner.network = network;
         var (cars, walkers) = templates();
+        // the whole grid stays in play: nothing is cleared away and topped up again while measuring
+        foreach (var d in cars.Concat(walkers).SelectMany(t => t.GetComponents<TrafficDespawner>()))
+        {
+            d.clearDistance = 1000f;
+        }
         spawner.vehicleTemplates = cars;
         spawner.pedestrianTemplates = walkers;
         spawner.maxVehicles = 150;

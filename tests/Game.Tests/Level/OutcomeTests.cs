@@ -243,6 +243,15 @@ public sealed class OutcomeTests
         var m = h.M;
         var start = h.Ads.Count(AdRequestKind.Interstitial);
         var shown = new List<int>();
+        var covered = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (line.Contains("covered by"))
+            {
+                covered.Add(line);
+            }
+        }
+        Log.Written += Listen;
         for (var i = 0; i < 6; i++)
         {
             Assert.True(h.Host.Click("PauseBtn"));
@@ -257,6 +266,9 @@ public sealed class OutcomeTests
             Assert.Equal(1f, AudioListener.volume);
             Assert.NotNull(GameObject.Find(MainManager.AllAudioSourcesName));
         }
+        Log.Written -= Listen;
         Assert.Equal(new[] { 1, 1, 2, 2, 3, 3 }, shown);
+        // the pause button takes a real touch: nothing of the HUD lies over it
+        Assert.DoesNotContain(covered, l => l.Contains("'PauseBtn'"));
     }
 }

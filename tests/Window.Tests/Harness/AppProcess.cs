@@ -57,6 +57,21 @@ public static class AppProcess
     /// <paramref name="timeoutSeconds"/>.</summary>
     public static AppResult Run(IEnumerable<string> args, string? script = null, bool headless = false, double timeoutSeconds = 90)
     {
+        var list = args.ToList();
+        // The shared test display now and then refuses a connection; the App then dies before its first frame.
+        for (var attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(list, script, headless, timeoutSeconds);
+            if (headless || attempt == 3 || !r.StdOut.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                return r;
+            }
+            Thread.Sleep(500);
+        }
+    }
+
+    private static AppResult RunOnce(List<string> args, string? script, bool headless, double timeoutSeconds)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "mechacity-wt-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         var all = new List<string> { AppDll, "--data-dir", Path.Combine(folder, "data") };

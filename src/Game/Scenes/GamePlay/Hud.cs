@@ -58,9 +58,6 @@ internal static class Hud
         m.PlayerHealthObj = UiBuilder.Slider(healthBox.transform, "PlayerHealth", 0, 100, 100, new Color(0.9f, 0.25f, 0.25f)).At(V(1f, 0.5f), V(240, 24), V(-12, 0));
         m.PlayerHealthObj.interactable = false;
 
-        var pause = UiBuilder.Button(g, "PauseBtn", "II", new Color(0.1f, 0.12f, 0.18f, 0.85f), 28).At(V(1f, 1f), V(64, 64), V(-16, -16));
-        pause.onClick.AddListener(m.Pause);
-
         if (player is not null)
         {
             var map = MinimapBuilder.Build(g, player, 200f, 70f);
@@ -71,6 +68,10 @@ internal static class Hud
         BuildCarCanvas(m, g);
         BuildDragonCanvas(m, g);
         BuildFlyingCarCanvas(m, g);
+
+        // Over the form canvases, whose look area takes every touch beneath it.
+        var pause = UiBuilder.Button(g, "PauseBtn", "II", new Color(0.1f, 0.12f, 0.18f, 0.85f), 28).At(V(1f, 1f), V(64, 64), V(-16, -16));
+        pause.onClick.AddListener(m.Pause);
 
         var fade = UiBuilder.Panel(g, "FadePanel", new Color(1f, 1f, 1f, 0.85f), 0);
         fade.raycastTarget = false;
@@ -224,9 +225,12 @@ internal static class Hud
         pause.SetActive(false);
         m.pausePanel = pause;
 
-        var victory = UiBuilder.Text(p, "VictoryDisplay", "胜利!", 96, Gold);
-        victory.bold = true;
-        victory.rectTransform!.Place(V(0.5f, 1f), V(600, 140), V(0, -60));
+        // The win screen: every form and camera is off by then, so it covers the empty view and the HUD under it.
+        var victory = UiBuilder.Panel(p, "VictoryDisplay", new Color(0.06f, 0.1f, 0.2f, 1f), 0);
+        UiBuilder.Image(victory.transform, "Glow", new Color(0.12f, 0.2f, 0.38f, 1f), 300).At(V(0.5f, 0.5f), V(900, 600), V(0, 0));
+        var cheer = UiBuilder.Text(victory.transform, "VictoryText", "胜利!", 96, Gold);
+        cheer.bold = true;
+        cheer.rectTransform!.Place(V(0.5f, 1f), V(600, 140), V(0, -8));
         victory.gameObject.SetActive(false);
         m.victoryObject = victory.gameObject;
 

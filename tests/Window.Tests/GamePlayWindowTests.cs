@@ -1,0 +1,145 @@
+using MechaCity.Window.Tests.Harness;
+using static MechaCity.Window.Tests.Harness.ImageStats;
+
+namespace MechaCity.Window.Tests;
+
+/// <summary>The gameplay scene in a real window: the robot on its street with the HUD, a change into the truck, the
+/// dragon in flight, the pause panel and the completion panel. The city intro hands over at about 3.5 s and the
+/// objective closes 3 s later.</summary>
+public sealed class GamePlayWindowTests
+{
+    private static readonly string[] Level = { "--scene", "GamePlayBackUp", "--dev", "--ads", "instant" };
+
+    // Where the hero stands on screen behind the third-person and chase cameras.
+    private static readonly Region Centre = new(440, 280, 400, 380);
+
+    private static Dictionary<string, bool> Active(AppResult r, string dump)
+    {
+        using var doc = r.Dump(dump);
+        var active = new Dictionary<string, bool>();
+        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            var path = o.GetProperty("path").GetString()!;
+            active[path] = active.GetValueOrDefault(path) || o.GetProperty("activeInHierarchy").GetBoolean();
+        }
+        return active;
+    }
+
+    private static float Height(AppResult r, string dump, string path)
+    {
+        using var doc = r.Dump(dump);
+        var o = doc.RootElement.GetProperty("objects").EnumerateArray().First(x => x.GetProperty("path").GetString() == path);
+        return o.GetProperty("position")[1].GetSingle();
+    }
+
+    /// <summary>Pixels of a colour family in a region, by a predicate on the channels.</summary>
+    private static int Count(PngImage img, Region region, Func<int, int, int, bool> match)
+    {
+        var n = 0;
+        for (var y = region.Y; y < region.Y + region.Height; y++)
+        {
+            for (var x = region.X; x < region.X + region.Width; x++)
+            {
+                var c = img[x, y];
+                if (match(c.r, c.g, c.b))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    // The first skin's deep blue of the robot's armour and the truck's paint (not the paler sky).
+    private static bool SkinBlue(int r, int g, int b) => b > 120 && b > 2 * r && b > 1.7 * g;
+
+    private static void AssertNotBlank(PngImage img, string what) =>
+        Assert.True(DistinctColors(img, Whole(img)) > 250 && LumaDeviation(img, Whole(img)) > 12, $"the {what} view looks blank");
+
+    [WindowFact]
+    public void The_robot_stands_on_its_street_with_the_HUD_and_changes_into_the_truck()
+    {
+        var r = AppProcess.Run(Level,
+            "at 7.5 screenshot street.png\nat 7.5 dump street.json\nat 8 click ToMonsterTruckBtn\nat 8.65 screenshot change.png\n" +
+            "at 8.65 dump change.json\nat 10 screenshot truck.png\nat 10 dump truck.json\nat 10.2 quit\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var texts = r.Texts("street.json");
+        Assert.Equal("机器人战争", texts["GeneralCanvas/ScoreBanner/ModeName"]);
+        Assert.Equal("0 / 1500", texts["GeneralCanvas/ScoreBanner/ScoreText"]);
+        Assert.Equal("500", texts["GeneralCanvas/Coins/CoinsText"]);
+        var street = Active(r, "street.json");
+        Assert.True(street["Robot"] && street["GeneralCanvas/RobotCanvas/RobotHud/RobotControls/ToMonsterTruckBtn"]);
+        Assert.False(street["PanelsCanvas/ObjectivePanelIntro"], "the objective is still up");
+        var streetShot = r.Screenshot("street.png");
+        AssertNotBlank(streetShot, "street");
+        var robot = Count(streetShot, Centre, SkinBlue);
+        Assert.True(robot > 600, $"the robot is not in the middle of the street view ({robot} blue pixels)");
+
+        var change = Active(r, "change.json");
+        Assert.True(change["RobotToMonsterTruck"], "the change effect is not playing");
+        Assert.False(change["Robot"] || change["MonsterTruck0"]);
+        var changeShot = r.Screenshot("change.png");
+        AssertNotBlank(changeShot, "mid-change");
+        var burst = Count(changeShot, Centre, (cr, cg, cb) => cr > 180 && cg > 90 && cb < 0.6 * cg);
+        Assert.True(burst > 10000, $"the change burst does not show ({burst} orange pixels)");
+        Assert.True(DifferentFraction(streetShot, changeShot, Centre) > 0.3, "the change does not show");
+
+        var truck = Active(r, "truck.json");
+        Assert.True(truck["MonsterTruck0"] && truck["GeneralCanvas/CarCanvas"]);
+        Assert.False(truck["RobotToMonsterTruck"] || truck["GeneralCanvas/RobotCanvas"]);
+        Assert.Matches(@"^\d+km/h$", r.Texts("truck.json")["GeneralCanvas/CarCanvas/Speedometer/VehicleSpeedText"]);
+        var truckShot = r.Screenshot("truck.png");
+        AssertNotBlank(truckShot, "truck");
+        var truckPixels = Count(truckShot, Centre, SkinBlue);
+        Assert.True(truckPixels > 2000, $"the truck is not in the chase view ({truckPixels} blue pixels)");
+    }
+
+    [WindowFact]
+    public void The_dragon_takes_off_and_flies_above_the_street()
+    {
+        var r = AppProcess.Run(Level,
+            "at 7.5 click ToDragonBtn\nat 9 click TakeOffBtn\nat 9.5 click ClimbBtn\nat 10 click ClimbBtn\nat 10.5 click ClimbBtn\n" +
+            "at 12 screenshot dragon.png\nat 12 dump dragon.json\nat 12.2 quit\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var active = Active(r, "dragon.json");
+        Assert.True(active["Dragon"] && active["DragonCamera"] && active["GeneralCanvas/DragonCanvas"]);
+        // in flight the climb and dive buttons replace the take-off button
+        Assert.True(active["GeneralCanvas/DragonCanvas/ClimbBtn"] && !active["GeneralCanvas/DragonCanvas/TakeOffBtn"]);
+        Assert.True(Height(r, "dragon.json", "Dragon") > 5f, $"the dragon is at height {Height(r, "dragon.json", "Dragon")}");
+        var shot = r.Screenshot("dragon.png");
+        AssertNotBlank(shot, "dragon");
+        // the lit green of the dragon's body right ahead of the camera (the trees beside the road are darker)
+        var green = Count(shot, new Region(570, 280, 140, 170), (cr, cg, cb) => cg > 110 && cg > 1.4 * cr && cg > 1.3 * cb);
+        Assert.True(green > 800, $"the green dragon is not in view ({green} green pixels)");
+    }
+
+    [WindowFact]
+    public void Pause_shows_its_panel_and_three_kills_bring_the_completion_panel()
+    {
+        var r = AppProcess.Run(Level,
+            "at 7.5 click PauseBtn\nat 8 screenshot pause.png\nat 8 dump pause.json\nat 8.5 click ResumeBtn\n" +
+            "at 9 key K\nat 9.2 key K\nat 9.4 key K\nat 11 screenshot done.png\nat 11 dump done.json\nat 11.2 quit\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Click 'PauseBtn': covered", r.StdOut + r.StdErr);
+        Assert.Contains("ads: Interstitial (not shown", r.StdOut + r.StdErr);
+
+        var pause = Active(r, "pause.json");
+        Assert.True(pause["PanelsCanvas/PausePanel"] && pause["PanelsCanvas/PausePanel/ResumeBtn"]);
+        var pauseShot = r.Screenshot("pause.png");
+        AssertNotBlank(pauseShot, "pause");
+        // the dialog's dark box over the street
+        Assert.True(BrightFraction(pauseShot, new Region(420, 190, 440, 110), 60) < 0.2, "no pause dialog in the middle");
+
+        var done = Active(r, "done.json");
+        Assert.True(done["PanelsCanvas/CompletedPanel"] && done["PanelsCanvas/VictoryDisplay"]);
+        Assert.False(done["PanelsCanvas/PausePanel"]);
+        var texts = r.Texts("done.json");
+        Assert.Equal("1500", texts["PanelsCanvas/CompletedPanel/RewardText"]);
+        Assert.Equal("1500 / 1500", texts["GeneralCanvas/ScoreBanner/ScoreText"]);
+        var doneShot = r.Screenshot("done.png");
+        AssertNotBlank(doneShot, "completion");
+        var gold = Count(doneShot, new Region(440, 20, 400, 120), (cr, cg, cb) => cr > 200 && cg > 150 && cb < 100);
+        Assert.True(gold > 2000, $"no victory title ({gold} gold pixels)");
+    }
+}
