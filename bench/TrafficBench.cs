@@ -12,9 +12,15 @@ public sealed class TrafficBench : IBenchmark
 
     public void Run()
     {
-        BenchRunner.Report("traffic.300", Measure(TrafficTemplates.Set) * 1e3, "ms");
+        var full = Measure(TrafficTemplates.Set);
         // the same load with bare objects: driving and walking alone, without bodies and renderers
-        BenchRunner.Report("traffic.300.bare", Measure(Bare) * 1e3, "ms");
+        var bare = Measure(Bare);
+        BenchRunner.Report("traffic.300", full.first * 1e3, "ms");
+        BenchRunner.Report("traffic.300.bare", bare.first * 1e3, "ms");
+        // the first measure still runs much code unoptimised or instrumented (the runtime tiers hot methods up over a
+        // second or more); these are the frames of a game that has been running for a while
+        BenchRunner.Report("traffic.300.settled", full.settled * 1e3, "ms");
+        BenchRunner.Report("traffic.300.bare.settled", bare.settled * 1e3, "ms");
     }
 
     private static (GameObject[] cars, GameObject[] walkers) Bare()
@@ -28,7 +34,7 @@ public sealed class TrafficBench : IBenchmark
         return (new[] { car }, new[] { walker });
     }
 
-    private static double Measure(Func<(GameObject[] cars, GameObject[] walkers)> templates)
+    private static (double first, double settled) Measure(Func<(GameObject[] cars, GameObject[] walkers)> templates)
     {
         using var host = new GameHost(new HostOptions
         {
@@ -62,6 +68,12 @@ public sealed class TrafficBench : IBenchmark
         host.StepUntil(() => spawner.currentVehicles == 150 && spawner.currentHumans == 150, 30f);
         spawner.enabled = false;
         host.Advance(5f);
-        return BenchRunner.Median(() => host.Step(), 301, 30);
+        var first = BenchRunner.Median(() => host.Step(), 301, 30);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 3)
+        {
+            host.Step();
+        }
+        return (first, BenchRunner.Median(() => host.Step(), 301, 30));
     }
 }

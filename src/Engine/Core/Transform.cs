@@ -19,9 +19,56 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool worldDirty = true;
+    private int localVersion;
+    private int localTree;
 
     /// <summary>Bumped whenever this transform's world pose changes, so caches (physics, renderers) can notice moves.</summary>
-    public int PoseVersion { get; private set; }
+    /// <remarks>The sum of the local change counts up to the root: a move costs one increment however large the
+    /// subtree below it, and reading walks up the parents.</remarks>
+    public int PoseVersion
+    {
+        get
+        {
+            var v = 0;
+            for (var t = this; t is not null; t = t.parentTransform)
+            {
+                v += t.localVersion;
+            }
+            return v;
+        }
+    }
+
+    /// <summary>Bumped whenever this transform or one above it changes parent (the same sum as the pose version).</summary>
+    internal int TreeVersion
+    {
+        get
+        {
+            var v = 0;
+            for (var t = this; t is not null; t = t.parentTransform)
+            {
+                v += t.localTree;
+            }
+            return v;
+        }
+    }
+
+    /// <summary>The pose changes made from this transform up to <paramref name="ancestor"/>, not counting the ancestor's
+    /// own or those above it; false when <paramref name="ancestor"/> is not above.</summary>
+    internal bool TryVersionBelow(Transform ancestor, out int version)
+    {
+        var v = 0;
+        for (var t = this; t is not null; t = t.parentTransform)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                version = v;
+                return true;
+            }
+            v += t.localVersion;
+        }
+        version = 0;
+        return false;
+    }
 
     public Transform? parent
     {
@@ -181,10 +228,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
         var pos = position;
         var rot = rotation;
         var scale = lossyScale;
+        var version = PoseVersion;
+        var tree = TreeVersion;
 
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        KeepVersionsRising(version, tree);
         gameObject.OnParentChanged();
 
         if (worldPositionStays)
@@ -350,12 +400,32 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     private void MarkDirty()
     {
-        worldDirty = true;
-        PoseVersion++;
-        foreach (var c in children)
+        localVersion++;
+        MarkWorldDirty();
+    }
+
+    // A dirty transform's whole subtree is dirty already (a world matrix is only rebuilt after its parent's), so
+    // repeated moves in a frame stop at once.
+    private void MarkWorldDirty()
+    {
+        if (worldDirty)
         {
-            c.MarkDirty();
+            return;
         }
+        worldDirty = true;
+        var list = children;
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].MarkWorldDirty();
+        }
+    }
+
+    /// <summary>After a parent change the sums up the new chain could fall back to values seen before: the pose version
+    /// is put back to what it was (the move that follows raises it), the tree version one above.</summary>
+    private void KeepVersionsRising(int pose, int tree)
+    {
+        localVersion += pose - PoseVersion;
+        localTree += tree + 1 - TreeVersion;
     }
 
     private void UpdateWorld()
@@ -395,15 +465,21 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     internal void AddChildRaw(Transform child)
     {
+        var version = child.PoseVersion;
+        var tree = child.TreeVersion;
         child.parentTransform = this;
         children.Add(child);
+        child.KeepVersionsRising(version, tree);
         child.MarkDirty();
     }
 
     internal void RemoveFromParentRaw()
     {
+        var version = PoseVersion;
+        var tree = TreeVersion;
         parentTransform?.children.Remove(this);
         parentTransform = null;
+        KeepVersionsRising(version, tree);
         MarkDirty();
     }
 }

@@ -11,6 +11,10 @@ public sealed partial class PhysicsWorld
         public Transform T;
         public Collider C;
         public int Seen;
+        // Where the collider sits below its body: the pose changes under the body and the parent changes up the chain.
+        public bool OnBody;
+        public int Below;
+        public int Tree;
     }
 
     private Watch[] watches = new Watch[64];
@@ -36,7 +40,29 @@ public sealed partial class PhysicsWorld
             }
             c.WatchIndex = watchCount++;
         }
-        watches[c.WatchIndex] = new Watch { T = c.transform, C = c, Seen = c.transform.PoseVersion };
+        watches[c.WatchIndex] = new Watch { T = c.transform, C = c };
+        See(ref watches[c.WatchIndex]);
+    }
+
+    private static void See(ref Watch w)
+    {
+        w.Seen = w.T.PoseVersion;
+        w.Tree = w.T.TreeVersion;
+        w.OnBody = w.C.Host is { Owner: not null } host && w.T.TryVersionBelow(host.Frame, out w.Below);
+    }
+
+    /// <summary>A child collider with no pose or parent change between it and its body, and the same scale, was only
+    /// carried along by the body: its shape needs nothing.</summary>
+    private static bool Carried(ref Watch w)
+    {
+        if (!w.OnBody || w.T.TreeVersion != w.Tree || w.C.Host is not { Owner: not null } host
+            || !w.T.TryVersionBelow(host.Frame, out var below) || below != w.Below
+            || Vector3.DistanceSquared(w.T.lossyScale, w.C.LastFrame.Scale) > 1e-10f)
+        {
+            return false;
+        }
+        w.Seen = w.T.PoseVersion;
+        return true;
     }
 
     private void RemoveWatch(Collider c)
@@ -76,7 +102,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < watchCount; i++)
         {
             ref var w = ref watches[i];
-            if (w.T.PoseVersion != w.Seen)
+            if (w.T.PoseVersion != w.Seen && !Carried(ref w))
             {
                 movedScratch.Add(w.C);
             }
@@ -111,9 +137,10 @@ public sealed partial class PhysicsWorld
         movedScratch.Clear();
         for (var i = 0; i < watchCount; i++)
         {
-            if (watches[i].T.PoseVersion != watches[i].Seen)
+            ref var w = ref watches[i];
+            if (w.T.PoseVersion != w.Seen && !Carried(ref w))
             {
-                movedScratch.Add(watches[i].C);
+                movedScratch.Add(w.C);
             }
         }
         foreach (var c in movedScratch)
@@ -202,7 +229,7 @@ public sealed partial class PhysicsWorld
             host.Body.Orientation = t.rotation;
             host.SeenVersion = t.PoseVersion;
             host.Placed();
-            watches[c.WatchIndex].Seen = t.PoseVersion;
+            See(ref watches[c.WatchIndex]);
             return;
         }
         // A child collider moved inside its body (an animated limb): move its shape if only its offset changed.
@@ -214,7 +241,7 @@ public sealed partial class PhysicsWorld
             MarkDirty(c);
             return;
         }
-        watches[c.WatchIndex].Seen = t.PoseVersion;
+        See(ref watches[c.WatchIndex]);
         if (offsetChanged)
         {
             c.LastFrame = frame;

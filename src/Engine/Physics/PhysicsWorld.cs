@@ -66,7 +66,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     internal TriggerTracker Triggers { get; }
 
-    /// <summary>Bodies at or above this count step on Jitter2's worker threads.</summary>
+    /// <summary>Awake dynamic bodies at or above this count step on Jitter2's worker threads. Kinematic bodies only move
+    /// their bounds: even a thousand of them step faster on one thread than it takes to wake the workers.</summary>
     internal int ParallelThreshold { get; set; } = 64;
 
     public bool queriesHitTriggers { get; set; } = true;
@@ -119,7 +120,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         }
-        Jitter.Step(dt, bodies.Count >= ParallelThreshold);
+        Jitter.Step(dt, AwakeDynamicBodies() >= ParallelThreshold);
         StepCount++;
         if (MeasureTimings)
         {
@@ -153,6 +154,19 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             LastTimings[3] = (t4 - t3) * f;
             LastTimings[4] = (t5 - t4) * f;
         }
+    }
+
+    private int AwakeDynamicBodies()
+    {
+        var n = 0;
+        foreach (var h in bodies)
+        {
+            if (h.IsDynamic && h.Body.IsActive)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     public override void BeforeUpdate()
@@ -692,7 +706,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             if (c.WatchIndex >= 0)
             {
-                watches[c.WatchIndex].Seen = watches[c.WatchIndex].T.PoseVersion;
+                See(ref watches[c.WatchIndex]);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace MechaCity.Engine;
 
@@ -60,24 +61,28 @@ public sealed class WaitWhile : CustomYieldInstruction
 /// <summary>Handle of a running routine; yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine : YieldInstruction
 {
+    // Plain fields: the scheduler touches these for every routine every frame.
+    internal readonly Behaviour Owner;
+    internal readonly IEnumerator Root;
+    internal readonly string? MethodName;
+    // The enumerator running now; the ones it was yielded from wait below it, made only when a routine nests.
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
+    internal WaitKind Wait;
+    internal float WaitUntilTime;
+    internal int WaitFrame;
+    internal object? WaitObject;
+    internal bool Done;
+
     internal Coroutine(Behaviour owner, IEnumerator root, string? methodName)
     {
         Owner = owner;
         Root = root;
         MethodName = methodName;
-        Stack.Push(root);
+        Top = root;
     }
 
-    internal Behaviour Owner { get; }
-    internal IEnumerator Root { get; }
-    internal string? MethodName { get; }
-    internal Stack<IEnumerator> Stack { get; } = new();
-    internal WaitKind Wait { get; set; }
-    internal float WaitUntilTime { get; set; }
-    internal int WaitFrame { get; set; }
-    internal object? WaitObject { get; set; }
-
-    public bool IsDone { get; internal set; }
+    public bool IsDone => Done;
 }
 
 internal enum WaitKind
@@ -98,6 +103,11 @@ internal sealed class Scheduler
     private readonly List<Coroutine> routines = new();
     private readonly List<InvokeEntry> invokes = new();
     private int fixedStepCount;
+    // Passes that nothing waits on are skipped, and the lists are only swept when something ended.
+    private bool fixedWaiting;
+    private bool endWaiting;
+    private bool routineEnded;
+    private bool invokeCancelled;
 
     private sealed class InvokeEntry
     {
@@ -106,6 +116,13 @@ internal sealed class Scheduler
         public float Next;
         public float Rate;
         public bool Cancelled;
+    }
+
+    private enum Pass
+    {
+        FixedStep,
+        Update,
+        EndOfFrame,
     }
 
     public Scheduler(World world) => this.world = world;
@@ -118,7 +135,8 @@ internal sealed class Scheduler
         if (!owner.isActiveAndEnabled)
         {
             Log.Warning($"Coroutine couldn't be started because '{owner.name}' is inactive or its {owner.GetType().Name} is disabled.");
-            co.IsDone = true;
+            co.Done = true;
+            co.Top = null;
             return co;
         }
         routines.Add(co);
@@ -128,8 +146,10 @@ internal sealed class Scheduler
 
     public void Stop(Coroutine co)
     {
-        co.IsDone = true;
-        co.Stack.Clear();
+        co.Done = true;
+        co.Top = null;
+        co.Outer?.Clear();
+        routineEnded = true;
     }
 
     public void StopByName(Behaviour owner, string name)
@@ -175,6 +195,7 @@ internal sealed class Scheduler
             if (ReferenceEquals(inv.Owner, owner) && (method is null || inv.Method == method))
             {
                 inv.Cancelled = true;
+                invokeCancelled = true;
             }
         }
     }
@@ -201,47 +222,99 @@ internal sealed class Scheduler
     public void AfterFixedStep()
     {
         fixedStepCount++;
-        ResumeWhere(co => co.Wait == WaitKind.FixedStep && fixedStepCount >= co.WaitFrame);
+        if (fixedWaiting)
+        {
+            fixedWaiting = false;
+            Resume(Pass.FixedStep);
+        }
     }
 
     public void AfterUpdate()
     {
         RunInvokes();
-        var clock = world.Clock;
-        ResumeWhere(co => co.Wait switch
-        {
-            WaitKind.NextFrame => clock.FrameCount >= co.WaitFrame,
-            WaitKind.ScaledTime => clock.Time >= co.WaitUntilTime,
-            WaitKind.RealTime => clock.UnscaledTime >= co.WaitUntilTime,
-            WaitKind.Custom => !((CustomYieldInstruction)co.WaitObject!).keepWaiting,
-            WaitKind.Routine => ((Coroutine)co.WaitObject!).IsDone,
-            _ => false,
-        });
+        Resume(Pass.Update);
     }
 
     public void EndOfFrame()
     {
-        ResumeWhere(co => co.Wait == WaitKind.EndOfFrame);
-        routines.RemoveAll(co => co.IsDone);
-        invokes.RemoveAll(i => i.Cancelled);
+        if (endWaiting)
+        {
+            endWaiting = false;
+            Resume(Pass.EndOfFrame);
+        }
+        if (routineEnded)
+        {
+            routineEnded = false;
+            routines.RemoveAll(co => co.Done);
+        }
+        if (invokeCancelled)
+        {
+            invokeCancelled = false;
+            invokes.RemoveAll(i => i.Cancelled);
+        }
     }
 
-    private void ResumeWhere(Func<Coroutine, bool> ready)
+    // Every routine goes through here every frame from the first one: compiled optimised at once, not first in the
+    // unoptimised tier that the runtime keeps for a second or more.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Resume(Pass pass)
     {
+        var clock = world.Clock;
+        var frame = clock.FrameCount;
+        var time = clock.Time;
+        var unscaled = clock.UnscaledTime;
         var count = routines.Count;
         for (var i = 0; i < count; i++)
         {
             var co = routines[i];
-            if (co.IsDone)
+            if (co.Done)
             {
                 continue;
             }
-            if (co.Owner.IsDestroyed || !co.Owner.isActiveAndEnabled)
+            var owner = co.Owner;
+            if (owner.IsDestroyed || !owner.isActiveAndEnabled)
             {
                 Stop(co);
                 continue;
             }
-            if (ready(co))
+            bool ready;
+            switch (co.Wait)
+            {
+                case WaitKind.FixedStep:
+                    if (pass != Pass.FixedStep)
+                    {
+                        continue;
+                    }
+                    ready = fixedStepCount >= co.WaitFrame;
+                    if (!ready)
+                    {
+                        fixedWaiting = true;
+                    }
+                    break;
+                case WaitKind.EndOfFrame:
+                    if (pass != Pass.EndOfFrame)
+                    {
+                        continue;
+                    }
+                    ready = true;
+                    break;
+                default:
+                    if (pass != Pass.Update)
+                    {
+                        continue;
+                    }
+                    ready = co.Wait switch
+                    {
+                        WaitKind.NextFrame => frame >= co.WaitFrame,
+                        WaitKind.ScaledTime => time >= co.WaitUntilTime,
+                        WaitKind.RealTime => unscaled >= co.WaitUntilTime,
+                        WaitKind.Custom => !((CustomYieldInstruction)co.WaitObject!).keepWaiting,
+                        WaitKind.Routine => ((Coroutine)co.WaitObject!).Done,
+                        _ => false,
+                    };
+                    break;
+            }
+            if (ready)
             {
                 Advance(co);
             }
@@ -262,6 +335,7 @@ internal sealed class Scheduler
             if (inv.Owner.IsDestroyed)
             {
                 inv.Cancelled = true;
+                invokeCancelled = true;
                 continue;
             }
             // A repeating call catches up a few periods at most after a long frame.
@@ -276,11 +350,13 @@ internal sealed class Scheduler
                 else
                 {
                     inv.Cancelled = true;
+                    invokeCancelled = true;
                 }
                 CallByName(inv.Owner, inv.Method);
                 if (inv.Owner.IsDestroyed)
                 {
                     inv.Cancelled = true;
+                    invokeCancelled = true;
                 }
             }
             if (calls == 8 && inv.Rate > 0f && now >= inv.Next)
@@ -316,10 +392,11 @@ internal sealed class Scheduler
     }
 
     /// <summary>Runs a routine until its next wait.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance(Coroutine co)
     {
         var guard = 0;
-        while (co.Stack.Count > 0)
+        while (co.Top is { } top)
         {
             if (++guard > 100000)
             {
@@ -327,7 +404,6 @@ internal sealed class Scheduler
                 Stop(co);
                 return;
             }
-            var top = co.Stack.Peek();
             bool moved;
             try
             {
@@ -339,13 +415,13 @@ internal sealed class Scheduler
                 Stop(co);
                 return;
             }
-            if (co.IsDone)
+            if (co.Done)
             {
                 return;
             }
             if (!moved)
             {
-                co.Stack.Pop();
+                co.Top = co.Outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
             var y = top.Current;
@@ -366,9 +442,11 @@ internal sealed class Scheduler
                 case WaitForFixedUpdate:
                     co.Wait = WaitKind.FixedStep;
                     co.WaitFrame = fixedStepCount + 1;
+                    fixedWaiting = true;
                     return;
                 case WaitForEndOfFrame:
                     co.Wait = WaitKind.EndOfFrame;
+                    endWaiting = true;
                     return;
                 case CustomYieldInstruction c:
                     if (!c.keepWaiting)
@@ -379,7 +457,7 @@ internal sealed class Scheduler
                     co.WaitObject = c;
                     return;
                 case Coroutine other:
-                    if (other.IsDone)
+                    if (other.Done)
                     {
                         continue;
                     }
@@ -387,7 +465,8 @@ internal sealed class Scheduler
                     co.WaitObject = other;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    (co.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    co.Top = nested;
                     continue;
                 default:
                     co.Wait = WaitKind.NextFrame;
@@ -395,6 +474,7 @@ internal sealed class Scheduler
                     return;
             }
         }
-        co.IsDone = true;
+        co.Done = true;
+        routineEnded = true;
     }
 }

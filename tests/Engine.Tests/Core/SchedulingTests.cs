@@ -40,6 +40,18 @@ public class SchedulingTests
             Ticks = 100;
         }
 
+        public List<string> Steps = new();
+
+        public IEnumerator Phases()
+        {
+            yield return new WaitForFixedUpdate();
+            Steps.Add($"fixed:{Time.frameCount}:{Time.inFixedTimeStep}");
+            yield return new WaitForEndOfFrame();
+            Steps.Add($"end:{Time.frameCount}");
+            yield return new WaitForEndOfFrame();
+            Steps.Add($"end:{Time.frameCount}");
+        }
+
         public void Delayed() => Calls++;
 
         public void Repeat() => Repeats++;
@@ -179,5 +191,22 @@ public class SchedulingTests
         host.Step();
         var steps = journal.Count(j => j == "r:FixedUpdate");
         Assert.InRange(steps, 1, 17);
+    }
+    [Fact]
+    public void FixedStepAndEndOfFrameWaits_ResumeInTheirPasses_AfterFramesWithNoneWaiting()
+    {
+        using var host = Hosts.Empty();
+        host.FrameTime = 0.02f;
+        var w = new GameObject("w").AddComponent<Waiter>();
+        host.Step(5);
+        var frame = Time.frameCount;
+        w.StartCoroutine(w.Phases());
+        Assert.Equal(1, host.World.RoutineCount);
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(new[] { $"fixed:{frame}:True", $"end:{frame}", $"end:{frame + 1}" }, w.Steps);
+        Assert.Equal(0, host.World.RoutineCount);
     }
 }

@@ -77,4 +77,73 @@ public class TransformTests
         Assert.Null(GameObject.Find("hidden"));
         Assert.Empty(GameObject.FindGameObjectsWithTag("Enemy"));
     }
+    [Fact]
+    public void PoseVersion_ChangesBelowEveryMove_AndNeverComesBackAfterParentChanges()
+    {
+        using var host = Hosts.Empty();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(a);
+        leaf.SetParent(mid);
+        // b has moved far more often than a, so the sums up the two chains differ widely
+        for (var i = 0; i < 50; i++)
+        {
+            b.position = new Vector3(i, 0, 0);
+        }
+        var seen = new HashSet<int> { leaf.PoseVersion };
+
+        void Moved(string what)
+        {
+            Assert.True(seen.Add(leaf.PoseVersion), $"leaf version came back after {what}");
+        }
+
+        a.position = new Vector3(1, 0, 0);
+        Moved("moving the root");
+        // a second move with nothing read in between
+        a.rotation = Quat.Euler(0, 30, 0);
+        Moved("moving the root again");
+        mid.SetParent(b);
+        Moved("moving under b");
+        mid.SetParent(a);
+        Moved("moving back under a");
+        leaf.SetParent(null);
+        Moved("leaving the tree");
+        leaf.SetParent(mid, false);
+        Moved("coming back");
+        var before = leaf.PoseVersion;
+        new GameObject("sibling").transform.SetParent(a);
+        Assert.Equal(before, leaf.PoseVersion);
+    }
+
+    [Fact]
+    public void RepeatedMoves_KeepEveryWorldPoseBelowCurrent()
+    {
+        using var host = Hosts.Empty();
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(root);
+        leaf.SetParent(mid);
+        mid.localPosition = new Vector3(0, 0, 1);
+        leaf.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 2), leaf.position);
+
+        // the root is read again while the levels below stay stale, then moved twice
+        root.position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), root.position);
+        root.rotation = Quat.Euler(0, 90, 0);
+        root.position = new Vector3(10, 0, 0);
+        Near(new Vector3(12, 0, 0), leaf.position);
+
+        // only the middle is read; then the root moves and the leaf moves itself
+        root.position = Vector3.Zero;
+        Near(new Vector3(1, 0, 0), mid.position);
+        root.position = new Vector3(0, 3, 0);
+        leaf.localPosition = new Vector3(0, 0, 2);
+        Near(new Vector3(1, 3, 0), mid.position);
+        Near(new Vector3(3, 3, 0), leaf.position);
+        Near(Vector3.UnitX, leaf.forward);
+    }
 }

@@ -167,4 +167,52 @@ public class SyncTests
         Assert.Equal(2f, door.Body().position.X, 2);
         Assert.True(crate.transform.position.X > 2.9f, $"crate at {crate.transform.position}");
     }
+    [Theory]
+    [InlineData("carried", 1f, 1.5f, 0f)]
+    [InlineData("offset", 1f, 1.5f, 1f)]
+    [InlineData("awayAndBack", 1f, 2.5f, 0f)]
+    [InlineData("scaled", 1f, 3f, 0f)]
+    public void ChildColliderOfADrivenKinematicBody_IsWhereItsTransformIs(string change, float x, float top, float z)
+    {
+        using var host = Hosts.Empty();
+        var car = new GameObject("car");
+        car.AddComponent<Rigidbody>().isKinematic = true;
+        var cab = Make.Box("cab", Vector3.Zero, Vector3.One);
+        cab.transform.SetParent(car.transform, false);
+        cab.transform.localPosition = new Vector3(0, 1, 0);
+        host.Step(3);
+
+        for (var i = 1; i <= 20; i++)
+        {
+            var pos = new Vector3(0.05f * i, 0, 0);
+            switch (change)
+            {
+                case "offset":
+                    car.transform.position = pos;
+                    cab.transform.localPosition = new Vector3(0, 1, 0.05f * i);
+                    break;
+                case "awayAndBack":
+                    // the car moves as often while the cab is away as the cab's own transform changes
+                    cab.transform.SetParent(null);
+                    car.transform.SetPositionAndRotation(pos, Quaternion.Identity);
+                    car.transform.localScale = Vector3.One;
+                    cab.transform.SetParent(car.transform, false);
+                    cab.transform.localPosition = new Vector3(0, 1 + 0.05f * i, 0);
+                    break;
+                case "scaled":
+                    car.transform.position = pos;
+                    car.transform.localScale = Vector3.One * (1 + 0.05f * i);
+                    break;
+                default:
+                    car.transform.position = pos;
+                    break;
+            }
+            host.Step();
+        }
+        host.Step(3);
+
+        Assert.True(MechaCity.Engine.Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal("cab", hit.collider.name);
+        Assert.Equal(top, hit.point.Y, 3);
+    }
 }
