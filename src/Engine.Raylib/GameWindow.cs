@@ -22,6 +22,7 @@ public sealed class GameWindow : IDisposable
 {
     private readonly List<string> pendingShots = new();
     private bool open;
+    private bool reportedFullscreen;
 
     public GameWindow(WindowOptions options)
     {
@@ -138,14 +139,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs one frame: devices into the input model, the world step, drawing, audio.</summary>
     public void Frame(World world, float dt)
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        // F11, or game code setting Screen.fullScreen since the last frame, switches borderless fullscreen.
+        var isFull = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        if (IsKeyPressed(KeyboardKey.F11) || Screen.fullScreen != reportedFullscreen && Screen.fullScreen != isFull)
         {
             ToggleBorderlessWindowed();
+            isFull = !isFull;
         }
         int w = GetScreenWidth(), h = GetScreenHeight();
         Screen.width = w;
         Screen.height = h;
-        Screen.fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        Screen.fullScreen = reportedFullscreen = isFull;
         world.MakeCurrent();
         Input.Poll(world, w, h);
         world.Step(dt);

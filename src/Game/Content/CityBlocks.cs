@@ -121,6 +121,17 @@ public static class CityBlocks
         }
     }
 
+    /// <summary>A flat road strip along +Z, centred, for <see cref="CityTextures.Road"/> at texture scale 1: the texture's width
+    /// spans kerb to kerb (edge lines at the kerbs, dashes in the middle) and repeats along the road every 16 m.</summary>
+    public static Mesh RoadMesh(float width, float length)
+    {
+        var b = new MeshBuilder();
+        float hx = width / 2, hz = length / 2, rep = length / 16f;
+        b.AddQuad(new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz), Vector3.UnitY,
+            new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, rep), new Vector2(0, rep));
+        return b.ToMesh("Road");
+    }
+
     private static IEnumerable<(float z0, float z1)> Blocks(StreetLayout l)
     {
         var edges = new List<float> { l.Start };

@@ -10,6 +10,7 @@ public sealed class ChaseFollow : Behaviour
     public float distance = 10f;
     public float height = 4f;
     public float smoothTime = 0.25f;
+    public float lookHeight = 1.5f;
     private Vector3 velocity;
 
     public override void LateUpdate()
@@ -27,6 +28,6 @@ public sealed class ChaseFollow : Behaviour
         }
         var want = target.position - flat * distance + new Vector3(0, height, 0);
         transform.position = Vec.SmoothDamp(transform.position, want, ref velocity, smoothTime, MathF.Max(Time.deltaTime, 1e-4f));
-        transform.LookAt(target.position + new Vector3(0, 1.5f, 0));
+        transform.LookAt(target.position + new Vector3(0, lookHeight, 0));
     }
 }

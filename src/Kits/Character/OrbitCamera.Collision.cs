@@ -16,7 +16,8 @@ public partial class OrbitCamera
         var blocked = false;
         foreach (var hit in Physics.SphereCastAll(pivot, collisionRadius, back, distance, collisionMask, QueryTriggerInteraction.Ignore))
         {
-            if (hit.collider is null || IsTargets(hit.collider))
+            // Only the standing world (buildings, walls) pushes the camera; passing bodies such as cars and enemies do not.
+            if (hit.collider is null || hit.collider.attachedRigidbody is not null || IsTargets(hit.collider))
             {
                 continue;
             }

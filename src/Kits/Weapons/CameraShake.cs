@@ -51,7 +51,7 @@ public class CameraShake : Behaviour
         var falloff = 1f - distance / range;
         var scaled = shakeStrength * falloff;
         // A new blast never weakens a shake that is still stronger.
-        if (scaled.Length() * 1f >= strength.Length() * (timeLeft / MathF.Max(duration, 1e-3f)))
+        if (scaled.Length() >= strength.Length() * (timeLeft / MathF.Max(duration, 1e-3f)))
         {
             strength = scaled;
             timeLeft = duration;

@@ -33,6 +33,7 @@ public sealed class DamageDelivery : EngineSystem
         BodyOf(target).SendMessage(DamageMessages.ApplyDamage, pack);
     }
 
-    /// <summary>The object that stands for the whole body a collider belongs to.</summary>
-    public static GameObject BodyOf(GameObject part) => part;
+    /// <summary>The object that stands for the whole body a collider belongs to: its rigidbody's object, else itself.</summary>
+    public static GameObject BodyOf(GameObject part) =>
+        part.GetComponent<Collider>()?.attachedRigidbody is { } rb ? rb.gameObject : part;
 }

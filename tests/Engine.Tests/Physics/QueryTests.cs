@@ -82,6 +82,30 @@ public class QueryTests
         Assert.False(P.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 20f, ~(1 << 8)));
     }
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("box")]
+    public void Raycast_FromInsideAShape_GoesOnToWhatIsBehind(string kind)
+    {
+        using var host = Hosts.Empty();
+        var around = new GameObject("around");
+        _ = kind switch
+        {
+            "sphere" => (Collider)around.AddComponent<SphereCollider>(),
+            "capsule" => around.AddComponent<CapsuleCollider>(),
+            _ => around.AddComponent<BoxCollider>(),
+        };
+        around.AddComponent<Rigidbody>().useGravity = false;
+        Make.Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        host.Step();
+
+        Assert.True(P.Raycast(new Vector3(0, 0.1f, 0), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("wall", hit.collider.name);
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.Single(P.RaycastAll(new Vector3(0, 0.1f, 0), Vector3.UnitZ, 20f));
+    }
+
     [Fact]
     public void BoxCastAll_ReturnsEveryBodyInItsPath_NearestFirst()
     {

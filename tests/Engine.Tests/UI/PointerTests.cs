@@ -257,3 +257,49 @@ public class MaskTests
         Assert.Equal(new Rect(0, 0, 200, 200), UiLayout.Collect(ui.Host.World).Single(n => n.GameObject.name == "Item").Clip);
     }
 }
+
+public class ScrollTests
+{
+    [Fact]
+    public void Dragging_a_list_moves_it_within_its_bounds_and_does_not_click_the_item_under_the_finger()
+    {
+        using var ui = new UiHost(() =>
+        {
+            var c = UiBuilder.Canvas("Canvas");
+            var view = UiBuilder.Image(c.transform, "View", Color.gray).At(Vector2.Zero, new Vector2(200, 100), Vector2.Zero);
+            view.gameObject.AddComponent<RectMask2D>();
+            var content = UiBuilder.Node(view.transform, "Content");
+            content.Place(Vector2.Zero, new Vector2(600, 100), Vector2.Zero);
+            UiBuilder.Button(content.transform, "First", "First").At(Vector2.Zero, new Vector2(100, 100), Vector2.Zero);
+            var scroll = view.gameObject.AddComponent<ScrollRect>();
+            scroll.content = content;
+            scroll.vertical = false;
+        });
+        var clicks = 0;
+        ui.Get<Button>("First").onClick.AddListener(() => clicks++);
+        var content = ui.Get<RectTransform>("Content");
+        var scroll = ui.Get<ScrollRect>("View");
+
+        // Window coordinates: the view is the 200 × 100 px box at the lower-left corner (y 620..720 from the top).
+        ui.Host.TouchDown(1, 50, 670);
+        ui.Host.Step();
+        ui.Host.TouchMove(1, 10, 670);
+        ui.Host.Step();
+        ui.Host.TouchMove(1, -50, 670);
+        ui.Host.Step();
+        Assert.Equal(-100, content.anchoredPosition.X, 3);
+        Assert.Equal(0.25f, scroll.horizontalNormalizedPosition, 3);
+
+        ui.Host.TouchMove(1, -2000, 670);
+        ui.Host.Step();
+        ui.Host.TouchUp(1);
+        ui.Host.Step();
+
+        Assert.Equal(-400, content.anchoredPosition.X, 3);
+        Assert.Equal(1f, scroll.horizontalNormalizedPosition, 3);
+        Assert.Equal(0, clicks);
+
+        scroll.horizontalNormalizedPosition = 0;
+        Assert.Equal(0, content.anchoredPosition.X, 3);
+    }
+}

@@ -117,7 +117,9 @@ public static class GamePlayScene
         m.vehicleCam = chase;
 
         m.dragonCamera = FollowCamera("DragonCamera", m.dragon!.transform, 12f, 5f);
-        m.flyingCarCamera = FollowCamera("FlyingCarCamera", m.flyingCar!.transform, 10f, 4.5f);
+        m.flyingCarCamera = FollowCamera("FlyingCarCamera", m.flyingCar!.transform, 10f, 6.5f);
+        // The car body rises inside its object, so the view aims above the root.
+        m.flyingCarCamera.GetComponent<ChaseFollow>()!.lookHeight = 3.5f;
     }
 
     private static GameObject FollowCamera(string name, Transform target, float distance, float height)

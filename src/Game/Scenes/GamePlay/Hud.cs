@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Level;
 using MechaCity.Kits.Minimap;
 using MechaCity.Kits.TouchControls;
+using MechaCity.Kits.Vehicles;
 
 namespace MechaCity.Game.Scenes.GamePlay;
 
@@ -159,10 +160,12 @@ internal static class Hud
         car.Stretch();
         var speed = UiBuilder.Image(car.transform, "Speedometer", Dim, 16).At(V(0.5f, 0f), V(220, 70), V(0, 20));
         m.vehicleSpeedText = UiBuilder.Text(speed.transform, "VehicleSpeedText", "0km/h", 34, Color.white);
-        RoundButton(car.transform, "CarToRobotBtn", "机器人", Blue, V(1f, 0f), V(-40, 200), 96, m.TransformToRobot);
-        var fly = RoundButton(car.transform, "ToFlyingCarBtn", "起飞", Green, V(1f, 0f), V(-150, 260), 84, m.TransformToFlyingCar);
+        RoundButton(car.transform, "CarToRobotBtn", "机器人", Blue, V(1f, 0f), V(-40, 340), 96, m.TransformToRobot);
+        var fly = RoundButton(car.transform, "ToFlyingCarBtn", "起飞", Green, V(1f, 0f), V(-150, 340), 84, m.TransformToFlyingCar);
         car.gameObject.AddComponent<SecondCarOnly>().target = fly.gameObject;
         UiBuilder.Text(car.transform, "DriveHint", "W/S 油门 刹车  A/D 转向", 20, new Color(1, 1, 1, 0.8f)).At(V(0.5f, 0f), V(500, 30), V(0, 96));
+        // Pedals and steering on screen, in the player's chosen control mode.
+        VehicleControlsLayout.Build(car.transform, VehicleSceneManager.GetOrCreate().settings);
         car.gameObject.SetActive(false);
         m.carCanvas = car.gameObject;
     }

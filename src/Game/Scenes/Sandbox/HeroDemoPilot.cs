@@ -5,7 +5,7 @@ using MechaCity.Kits.Character;
 
 namespace MechaCity.Game.Scenes.Sandbox;
 
-/// <summary>Plays the hero demo's course by itself: ramp, jump, climb, roof, drop, and back. Hands over to the player on
+/// <summary>Plays the hero demo's course by itself: ramp, jump, climb, roof, drop, back and a crouched sneak. Hands over to the player on
 /// the first key or axis when <see cref="yieldsToPlayer"/> is set.</summary>
 public sealed class HeroDemoPilot : Behaviour
 {
@@ -76,6 +76,11 @@ public sealed class HeroDemoPilot : Behaviour
             yield return new WaitForSeconds(0.6f);
             yield return GoTo(new Vector3(5.5f, 0f, 19.5f), true);
             yield return GoTo(new Vector3(5.5f, 0f, -6f), true);
+            yield return GoTo(new Vector3(0f, 0f, -6f), false);
+            // Sneak a few steps, then stand up again.
+            motor.SetCrouch(true);
+            yield return GoTo(new Vector3(-3f, 0f, -4.5f), false);
+            motor.SetCrouch(false);
             yield return GoTo(new Vector3(0f, 0f, -6f), false);
             motor.Move(Vector3.UnitZ * 0.01f);
         }
