@@ -128,11 +128,27 @@ internal sealed class Runner : IScriptHost, IDisposable
         host.Boot(scene, stepFirstFrame: false);
         var limit = options.Frames ?? int.MaxValue;
         var exit = 0;
+        var focused = true;
+        var paused = false;
         for (var frame = 0; frame < limit && !quit && !world.QuitRequested; frame++)
         {
             if (window is { CloseRequested: true })
             {
                 break;
+            }
+            if (window is not null)
+            {
+                // Components save and mute on these, as they would when a phone app goes to the background.
+                if (window.IsFocused != focused)
+                {
+                    focused = !focused;
+                    world.BroadcastFocus(focused);
+                }
+                if (window.IsMinimized != paused)
+                {
+                    paused = !paused;
+                    world.BroadcastPause(paused);
+                }
             }
             var now = world.Clock.UnscaledTime;
             if (script?.RunDue(world, now, this) is { } error)

@@ -87,6 +87,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
 
+    public bool IsFocused => IsWindowFocused();
+
+    /// <summary>Minimised counts as the application being paused.</summary>
+    public bool IsMinimized => IsWindowMinimized();
+
     /// <summary>Seconds the last frame took, as the window measures it.</summary>
     public static float FrameTime => GetFrameTime();
 

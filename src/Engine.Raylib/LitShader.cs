@@ -69,6 +69,9 @@ internal sealed unsafe class LitShader
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>Switches shadow lookups for the next draws without rebinding the map (renderers that receive none).</summary>
+    public void SetShadowsOn(bool on) => SetShaderValue(Shader, shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
+
     public void SetSurface(Vector3 emissionColor, bool isUnlit, Vector2 scale)
     {
         SetShaderValue(Shader, emission, emissionColor, ShaderUniformDataType.Vec3);

@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private EngineMaterial? lastMaterial;
     private EngineMesh? lastMesh;
     private Group? lastGroup;
+    private bool passShadows;
     private readonly List<(float d, MeshRenderer r, Matrix4x4 m)> transparent = new();
     private readonly List<(float d, Vector3 p, float size, RlColor c, RlTexture tex)> alphaParticles = new();
     private readonly List<(Vector3 p, float size, RlColor c, RlTexture tex)> addParticles = new();
@@ -47,12 +48,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
-    private readonly record struct GroupKey(int Mesh, int Texture, bool Unlit, Color Emission, Vector2 UvScale);
+    private readonly record struct GroupKey(int Mesh, int Texture, bool Unlit, Color Emission, Vector2 UvScale, bool Receive);
 
     private sealed class Group
     {
         public EngineMesh Mesh = null!;
         public EngineMaterial Material = null!;
+        public bool Receive;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public Color FirstColor;
         public int Count;
@@ -333,6 +335,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             s.SetShadows(shadows, lightVp, shadowMap.Depth.Id, ShadowSize, sun?.shadowStrength ?? 0f);
         }
 
+        passShadows = shadows;
         var view = new ViewCull(cam, (float)vw / vh);
         DrawOpaque(rs, cam, view, depthPass: false, c3.Position);
         DrawTransparent(c3.Position);
@@ -440,16 +443,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var tex = mat.mainTexture;
             // Neighbours usually share mesh and material: skip the lookup then.
             Group g;
-            if (ReferenceEquals(mat, lastMaterial) && ReferenceEquals(mesh, lastMesh) && lastGroup is not null)
+            if (ReferenceEquals(mat, lastMaterial) && ReferenceEquals(mesh, lastMesh) && lastGroup is not null && lastGroup.Receive == r.receiveShadows)
             {
                 g = lastGroup;
             }
             else
             {
-                var key = new GroupKey(mesh.Id, tex?.Id ?? 0, mat.unlit, mat.emission, mat.mainTextureScale);
+                var key = new GroupKey(mesh.Id, tex?.Id ?? 0, mat.unlit, mat.emission, mat.mainTextureScale, r.receiveShadows);
                 if (!groups.TryGetValue(key, out g!))
                 {
-                    g = new Group { Mesh = mesh, Material = mat };
+                    g = new Group { Mesh = mesh, Material = mat, Receive = r.receiveShadows };
                     groups[key] = g;
                 }
                 g.Material = mat;
@@ -483,6 +486,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var rm = depthPass ? matDepth : matLit;
                 if (!depthPass)
                 {
+                    lit.SetShadowsOn(passShadows && g.Receive);
                     lit.SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(g.FirstColor);
@@ -503,6 +507,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var rm = depthPass ? matDepthInst : matInst;
                 if (!depthPass)
                 {
+                    litInst.SetShadowsOn(passShadows && g.Receive);
                     litInst.SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
@@ -540,6 +545,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
+            lit.SetShadowsOn(passShadows && r.receiveShadows);
             lit.SetSurface(Mirror.V3(mat.emission), mat.unlit, mat.mainTextureScale);
             matLit.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id == 0 ? white : tex;
             matLit.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(mat.color);

@@ -125,7 +125,7 @@ public sealed class GamePlayWindowTests
         Assert.Contains("ads: Interstitial (not shown", r.StdOut + r.StdErr);
 
         var pause = Active(r, "pause.json");
-        Assert.True(pause["PanelsCanvas/PausePanel"] && pause["PanelsCanvas/PausePanel/ResumeBtn"]);
+        Assert.True(pause["PanelsCanvas/PausePanel"] && pause["PanelsCanvas/PausePanel/PauseBox/ResumeBtn"]);
         var pauseShot = r.Screenshot("pause.png");
         AssertNotBlank(pauseShot, "pause");
         // the dialog's dark box over the street
@@ -135,7 +135,7 @@ public sealed class GamePlayWindowTests
         Assert.True(done["PanelsCanvas/CompletedPanel"] && done["PanelsCanvas/VictoryDisplay"]);
         Assert.False(done["PanelsCanvas/PausePanel"]);
         var texts = r.Texts("done.json");
-        Assert.Equal("1500", texts["PanelsCanvas/CompletedPanel/RewardText"]);
+        Assert.Equal("1500", texts["PanelsCanvas/CompletedPanel/CompletedBox/RewardText"]);
         Assert.Equal("1500 / 1500", texts["GeneralCanvas/ScoreBanner/ScoreText"]);
         var doneShot = r.Screenshot("done.png");
         AssertNotBlank(doneShot, "completion");

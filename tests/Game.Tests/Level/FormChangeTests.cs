@@ -275,4 +275,38 @@ public sealed class FormChangeTests
         h.Host.Advance(EffectEnd);
         AssertOnFoot(h);
     }
+
+    [Fact]
+    public void Taking_the_dragon_clears_the_traffic_and_the_spawner_counts_it_gone()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        var spawner = m.AiCreateScript!;
+        Assert.True(h.Host.StepUntil(() => spawner.currentVehicles > 0 && spawner.currentHumans > 0, 5f), "no traffic came out");
+        var before = EngineObject.FindObjectsOfType<MechaCity.Kits.Traffic.TrafficDespawner>().Select(d => d.root ? d.root! : d.gameObject).ToList();
+        var counted = spawner.currentVehicles + spawner.currentHumans;
+        Assert.Equal(before.Count, counted);
+        Assert.True(h.Host.Click("ToDragonBtn"));
+        // the spawner goes on filling the streets: what counts is that everything that was out is gone and uncounted
+        Assert.All(before, go => Assert.True(go == null, "a traffic object survived"));
+        var after = EngineObject.FindObjectsOfType<MechaCity.Kits.Traffic.TrafficDespawner>().Length;
+        Assert.Equal(after, spawner.currentVehicles + spawner.currentHumans);
+    }
+
+    [Fact]
+    public void The_speed_text_shows_the_car_speed_and_is_left_alone_on_foot()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        m.vehicleSpeedText!.text = "untouched";
+        h.Host.Step(5);
+        Assert.Equal("untouched", m.vehicleSpeedText.text);
+        Assert.True(h.Host.Click("ToMonsterTruckBtn"));
+        h.Host.Advance(EffectEnd);
+        h.Host.SetAxis("Vertical", 1f);
+        h.Host.Advance(2f);
+        h.Host.SetAxis("Vertical", 0f);
+        Assert.Matches(@"^\d+km/h$", m.vehicleSpeedText.text);
+        Assert.NotEqual("0km/h", m.vehicleSpeedText.text);
+    }
 }

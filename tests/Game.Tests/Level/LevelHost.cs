@@ -11,7 +11,7 @@ namespace MechaCity.Game.Tests.Level;
 /// recording ad bridge.</summary>
 internal sealed class LevelHost : IDisposable
 {
-    public LevelHost(int mode = 0, int level = 0, int skin = 0, bool dev = false, Action<World>? beforeBoot = null)
+    public LevelHost(int mode = 0, int level = 0, int skin = 0, bool dev = false, Action<World>? beforeBoot = null, Action<MainManager>? beforeStart = null)
     {
         MainMenuManager.ResetStatics();
         PlayerSelection.ResetStatics();
@@ -32,7 +32,9 @@ internal sealed class LevelHost : IDisposable
                 beforeBoot?.Invoke(w);
             },
         });
-        Host.Boot(GamePlayScene.Name);
+        Host.Boot(GamePlayScene.Name, stepFirstFrame: false);
+        beforeStart?.Invoke(M);
+        Host.Step();
     }
 
     public GameHost Host { get; }

@@ -80,4 +80,76 @@ public sealed class NavigationTests
         h.Host.Step(2);
         Assert.Equal(GamePlayScene.Name, h.Host.ActiveScene.name);
     }
+
+    [Theory]
+    [InlineData(true, "CompletedRestartBtn", GamePlayScene.Name)]
+    [InlineData(true, "CompletedHomeBtn", MainManager.MenuScene)]
+    [InlineData(false, "FailedRestartBtn", GamePlayScene.Name)]
+    [InlineData(false, "FailedHomeBtn", MainManager.MenuScene)]
+    public void The_completion_and_failure_panels_leave_with_time_running_again(bool won, string button, string scene)
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        if (won)
+        {
+            m.pointsScored = 1400;
+            m.EnemyKilled(100);
+            h.Host.Advance(1.2f);
+        }
+        else
+        {
+            m.LevelFailed();
+            h.Host.Advance(3.2f);
+            Assert.True(h.Host.Click("GiveUpBtn"));
+        }
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.Host.Click(button), button);
+        h.Host.Step(2);
+        Assert.Equal(scene, h.Host.ActiveScene.name);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+    }
+
+    // Under a panel a HUD button cannot be reached; the input helper then logs that it is covered and presses it anyway.
+    [Theory]
+    [InlineData("pause", "ToDragonBtn")]
+    [InlineData("pause", "PauseBtn")]
+    [InlineData("failed", "PauseBtn")]
+    [InlineData("completed", "PauseBtn")]
+    public void A_panel_that_is_up_keeps_the_HUD_beneath_from_being_pressed(string panel, string button)
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        if (panel == "pause")
+        {
+            Assert.True(h.Host.Click("PauseBtn"));
+        }
+        else if (panel == "completed")
+        {
+            m.pointsScored = 1400;
+            m.EnemyKilled(100);
+            h.Host.Advance(1.2f);
+            Assert.True(m.CompletedPanel!.activeSelf);
+        }
+        else
+        {
+            m.LevelFailed();
+            h.Host.Advance(3.2f);
+            Assert.True(h.Host.Click("GiveUpBtn"));
+            Assert.True(m.failedPanel!.activeSelf);
+        }
+        var covered = new List<string>();
+        void Listen(LogLevel level, string line) => covered.Add(line);
+        Log.Written += Listen;
+        try
+        {
+            MechaCity.Engine.InputDriver.Click(h.Host.World, button);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        var shade = panel switch { "pause" => "PausePanel", "completed" => "CompletedPanel", _ => "FailedPanel" };
+        Assert.Contains(covered, l => l.Contains($"'{button}': covered by '{shade}'"));
+    }
 }

@@ -175,4 +175,22 @@ public sealed class StartupTests
         Assert.Equal(Forms.SkinColours[0], m.flyingCarMat[0].color);
         Assert.Equal(MechaCity.Kits.Character.FigureStyle.Hero.body, m.robotMeshRenderer!.sharedMaterial.color);
     }
+
+    [Fact]
+    public void The_development_override_replaces_the_mode_and_the_selection_at_start_up()
+    {
+        using var h = new LevelHost(mode: 0, skin: 0, beforeStart: m =>
+        {
+            m.isEditor = true;
+            m.testMode = 1;
+            m.testPlayer = 3;
+            m.testSkinIndex = 2;
+        });
+        var main = h.M;
+        Assert.Equal(1, MechaCity.Game.Frontend.MainMenuManager.modeIndex);
+        Assert.Equal(3, MechaCity.Game.Frontend.PlayerSelection.selectedPlayerIndex);
+        Assert.Equal(2, MechaCity.Game.Frontend.PlayerSelection.selectedSkinIndex);
+        Assert.Equal("冬季模式", main.modeNameText!.text);
+        Assert.Equal(main.robotMatThree, main.robotMeshRenderer!.sharedMaterials);
+    }
 }

@@ -21,16 +21,16 @@ internal static class CityDistrict
             new Color(0.45f, 0.62f, 0.4f), root.transform);
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = Material.Textured(CityTextures.Grass, new Color(0.55f, 0.75f, 0.5f), 40f, "Grass");
 
-        var road = Material.Textured(CityTextures.Road, new Color(0.55f, 0.56f, 0.6f), 8f, "Road");
+        var road = Material.Textured(CityTextures.Road, new Color(0.55f, 0.56f, 0.6f), 1f, "Road");
         for (var i = 0; i < grid.junctionsX; i++)
         {
             var x = grid.origin.X + i * grid.pitch;
-            Tile(root, "RoadX" + i, new Vector3(x, 0.01f, centre.Z), new Vector3(grid.roadWidth, 0.02f, depth), road);
+            Strip(root, "RoadX" + i, new Vector3(x, 0.02f, centre.Z), 0f, grid.roadWidth, depth, road);
         }
         for (var j = 0; j < grid.junctionsZ; j++)
         {
             var z = grid.origin.Z + j * grid.pitch;
-            Tile(root, "RoadZ" + j, new Vector3(centre.X, 0.015f, z), new Vector3(size, 0.02f, grid.roadWidth), road);
+            Strip(root, "RoadZ" + j, new Vector3(centre.X, 0.025f, z), 90f, grid.roadWidth, size, road);
         }
 
         var pavement = Material.Textured(CityTextures.Pavement, new Color(0.85f, 0.85f, 0.86f), 10f, "Pavement");
@@ -69,13 +69,14 @@ internal static class CityDistrict
         return root;
     }
 
-    private static void Tile(GameObject root, string name, Vector3 centre, Vector3 size, Material m)
+    /// <summary>A road strip whose texture repeats along its length only, so the lane lines stay true.</summary>
+    private static void Strip(GameObject root, string name, Vector3 centre, float yaw, float width, float length, Material m)
     {
         var go = new GameObject(name);
         go.transform.SetParent(root.transform, false);
         go.transform.position = centre;
-        go.transform.localScale = size;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(PrimitiveType.Cube);
+        go.transform.eulerAngles = new Vector3(0f, yaw, 0f);
+        go.AddComponent<MeshFilter>().sharedMesh = CityBlocks.RoadMesh(width, length);
         go.AddComponent<MeshRenderer>().sharedMaterial = m;
     }
 }

@@ -26,6 +26,7 @@ internal static class Forms
         motor.freeRotationSpeed = 10f;
         go.AddComponent<HeroCharacterInput>();
         go.AddComponent<WallClimber>();
+        AddPowerMoves(go.GetComponent<Animator>()!);
         // The torso and limbs take the skin; the trim keeps its colour.
         var skinned = go.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.sharedMaterial.color == FigureStyle.Hero.body).ToArray();
         m.robotMeshRenderer = skinned.FirstOrDefault();
@@ -36,6 +37,24 @@ internal static class Forms
         m.robotMatFour = Parts.Set("RobotSkin3", SkinColours[3]);
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The super jump ("SuperPower") and the fire-ball throw ("Attack7") the HUD buttons start.</summary>
+    private static void AddPowerMoves(Animator animator)
+    {
+        var c = animator.runtimeAnimatorController;
+        var move = c?.defaultState;
+        if (c is null || move is null)
+        {
+            return;
+        }
+        c.AddTrigger("SuperPower");
+        var jump = c.AddState("SuperPower", c.FindState("Air")?.motion);
+        var fireBall = c.AddState("Attack7", c.FindState("Attack")?.motion);
+        fireBall.speed = 0.7f;
+        c.AddAnyStateTransition(jump).If("SuperPower").WithDuration(0.08f);
+        jump.AddTransition(move).AfterExitTime(0.95f).WithDuration(0.15f);
+        fireBall.AddTransition(move).AfterExitTime(0.95f).WithDuration(0.15f);
     }
 
     public static void Cars(MainManager m, Vector3 at)

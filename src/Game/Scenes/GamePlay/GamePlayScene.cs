@@ -17,7 +17,11 @@ public static class GamePlayScene
     public const int BuildIndex = 2;
 
     /// <summary>Points needed to win each level; the first falls to a handful of kills.</summary>
-    public static readonly int[] PointsToScore = { 1500, 3000, 4500, 6000, 8000, 10000, 12500, 15000, 18000, 21000 };
+    public static readonly int[] PointsToScore =
+    {
+        1500, 3000, 4500, 6000, 8000, 10000, 12500, 15000, 18000, 21000,
+        24000, 27000, 30000, 34000, 38000, 42000, 46000, 50000, 55000, 60000,
+    };
 
     /// <summary>On the second north-south road, between the first two cross streets.</summary>
     public static readonly Vector3 Spawn = new(56f, 0.2f, 14f);

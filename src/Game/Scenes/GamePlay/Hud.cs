@@ -223,8 +223,11 @@ internal static class Hud
         second.SetActive(false);
         m.SecondaryObjective = second;
 
-        var pause = Dialog(p, "PausePanel", "暂停", 460, 360);
-        ColumnButtons(pause.transform, ("ResumeBtn", "继续", Green, m.Resume), ("RestartBtn", "重新开始", Blue, m.Restart), ("HomeBtn", "主菜单", Red, m.Home));
+        // These panels lie over the whole screen, so the HUD beneath (the pause button, the form buttons) cannot be
+        // pressed while one is up and start time again behind it.
+        var pause = Shade(p, "PausePanel");
+        ColumnButtons(Dialog(pause.transform, "PauseBox", "暂停", 460, 360).transform,
+            ("ResumeBtn", "继续", Green, m.Resume), ("RestartBtn", "重新开始", Blue, m.Restart), ("HomeBtn", "主菜单", Red, m.Home));
         pause.SetActive(false);
         m.pausePanel = pause;
 
@@ -237,13 +240,15 @@ internal static class Hud
         victory.gameObject.SetActive(false);
         m.victoryObject = victory.gameObject;
 
-        var done = Dialog(p, "CompletedPanel", "关卡完成", 520, 420);
+        // Clear: it lies over the win screen, which has its own backdrop.
+        var completed = Shade(p, "CompletedPanel", 0f);
+        var done = Dialog(completed.transform, "CompletedBox", "关卡完成", 520, 420);
         UiBuilder.Text(done.transform, "RewardLabel", "奖励", 26, Gold).At(V(0.5f, 1f), V(300, 40), V(0, -90));
         m.rewardText = UiBuilder.Text(done.transform, "RewardText", "0", 44, Color.white);
         m.rewardText.rectTransform!.Place(V(0.5f, 1f), V(300, 60), V(0, -130));
         ColumnButtons(done.transform, ("NextBtn", "下一关", Green, m.Next), ("CompletedRestartBtn", "重新开始", Blue, m.Restart), ("CompletedHomeBtn", "主菜单", Red, m.Home));
-        done.SetActive(false);
-        m.CompletedPanel = done;
+        completed.SetActive(false);
+        m.CompletedPanel = completed;
 
         var unlockDone = Dialog(p, "UnlockAllCompletedPanel", "解锁", 420, 200);
         unlockDone.SetActive(false);
@@ -256,13 +261,13 @@ internal static class Hud
         offer.SetActive(false);
         m.unlockAllGameFailedPanel = offer;
 
-        var failed = Dialog(p, "FailedPanel", "关卡失败", 460, 320);
-        ColumnButtons(failed.transform, ("FailedRestartBtn", "重新开始", Blue, m.Restart), ("FailedHomeBtn", "主菜单", Red, m.Home));
+        var failed = Shade(p, "FailedPanel");
+        ColumnButtons(Dialog(failed.transform, "FailedBox", "关卡失败", 460, 320).transform, ("FailedRestartBtn", "重新开始", Blue, m.Restart), ("FailedHomeBtn", "主菜单", Red, m.Home));
         failed.SetActive(false);
         m.failedPanel = failed;
 
-        var mission = Dialog(p, "CompletePanelMissionMode", "任务完成", 460, 260);
-        ColumnButtons(mission.transform, ("NextMissionBtn", "下一个任务", Green, m.NextMission));
+        var mission = Shade(p, "CompletePanelMissionMode");
+        ColumnButtons(Dialog(mission.transform, "MissionBox", "任务完成", 460, 260).transform, ("NextMissionBtn", "下一个任务", Green, m.NextMission));
         mission.SetActive(false);
         m.completePanelMissionMode = mission;
         m.missionsObj = Inactive(p, "Missions");
@@ -279,6 +284,8 @@ internal static class Hud
         loading.gameObject.SetActive(false);
         m.loading = loading.gameObject;
     }
+
+    private static GameObject Shade(Transform parent, string name, float alpha = 0.35f) => UiBuilder.Panel(parent, name, new Color(0f, 0f, 0f, alpha), 0).gameObject;
 
     private static GameObject Inactive(Transform parent, string name)
     {
