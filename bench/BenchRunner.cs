@@ -62,6 +62,10 @@ public static class BenchRunner
         return times[runs / 2];
     }
 
+    /// <summary>A count that explains a figure (draw calls, hits); not a figure itself, so it goes beside the report.</summary>
+    public static void Note(string name, double value, string what) =>
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"note: {name} {value:0.###} {what}"));
+
     public static void Report(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {name} {value:0.###} {unit}"));
 }

@@ -179,7 +179,7 @@ public sealed class PhysicsBench : IBenchmark
             }
         }, 31, 10);
         BenchRunner.Report("physics.overlapSphere10", t / 100 * 1e6, "us");
-        BenchRunner.Report("physics.overlapSphere10.hits", hits, "colliders");
+        BenchRunner.Note("physics.overlapSphere10.hits", hits, "colliders");
     }
 
     private static double Time(Action a)

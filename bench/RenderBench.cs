@@ -103,7 +103,7 @@ public sealed class RenderBench : IBenchmark
         BenchRunner.Report("render.boxes.bare", b * 1000, "ms");
         BenchRunner.Report("render.boxes.ratio", o / b, "x");
         var stats = window.Renderer.Stats;
-        BenchRunner.Report("render.boxes.drawcalls", stats.DrawCalls, "calls");
+        BenchRunner.Note("render.boxes.drawcalls", stats.DrawCalls, "calls");
     }
 
     private static void SandboxFrame(GameWindow window)
@@ -113,7 +113,7 @@ public sealed class RenderBench : IBenchmark
         var world = host.World;
         var median = BenchRunner.Median(() => window.Frame(world, 1f / 60f), runs: 121, warmup: 30);
         BenchRunner.Report("render.sandbox.frame", median * 1000, "ms");
-        BenchRunner.Report("render.sandbox.drawcalls", window.Renderer.Stats.DrawCalls, "calls");
+        BenchRunner.Note("render.sandbox.drawcalls", window.Renderer.Stats.DrawCalls, "calls");
     }
 
     /// <summary>The bare way: one lit instanced draw of a raylib cube with the colours packed in the instance matrices.</summary>
