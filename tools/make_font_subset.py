@@ -188,6 +188,8 @@ def main():
     to_truetype(font)
     rename(font, args.weight)
     os.makedirs(os.path.dirname(OUT), exist_ok=True)
+    # Keep the source's timestamps so the same characters always give the same bytes (no churn between rebuilds).
+    font.recalcTimestamp = False
     font.save(OUT)
     cmap = font.getBestCmap()
     missing = [ch for ch in text if ord(ch) not in cmap and ch != "\u00a0"]
