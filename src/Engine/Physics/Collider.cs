@@ -5,37 +5,10 @@ namespace MechaCity.Engine;
 
 /// <summary>A collision shape on an object. It belongs to the nearest <see cref="Rigidbody"/> on its object or above it;
 /// without one it is static geometry, and moving its transform moves it.</summary>
-public abstract class Collider : Component
+public abstract class Collider : SwitchableComponent
 {
-    private bool enabledFlag = true;
     private bool trigger;
     private PhysicMaterial? materialValue;
-
-    public bool enabled
-    {
-        get => enabledFlag;
-        set
-        {
-            if (enabledFlag == value)
-            {
-                return;
-            }
-            enabledFlag = value;
-            if (!IsDestroyed && gameObject.activeInHierarchy)
-            {
-                if (value)
-                {
-                    EngineEnable();
-                }
-                else
-                {
-                    EngineDisable();
-                }
-            }
-        }
-    }
-
-    internal override bool SelfEnabled => enabledFlag;
 
     /// <summary>A trigger makes no contacts; it reports bodies entering and leaving it instead.</summary>
     public bool isTrigger

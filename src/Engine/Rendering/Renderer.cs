@@ -3,38 +3,11 @@ using System.Numerics;
 namespace MechaCity.Engine;
 
 /// <summary>Something the cameras draw. Registered with the world's <see cref="RenderingSystem"/> while active and enabled.</summary>
-public abstract class Renderer : Component
+public abstract class Renderer : SwitchableComponent
 {
-    private bool enabledFlag = true;
     private Material[] materialsArr = { Material.Default };
     private bool ownsMaterial;
     private bool registered;
-
-    public bool enabled
-    {
-        get => enabledFlag;
-        set
-        {
-            if (enabledFlag == value)
-            {
-                return;
-            }
-            enabledFlag = value;
-            if (!IsDestroyed && gameObject.activeInHierarchy)
-            {
-                if (value)
-                {
-                    EngineEnable();
-                }
-                else
-                {
-                    EngineDisable();
-                }
-            }
-        }
-    }
-
-    internal override bool SelfEnabled => enabledFlag;
 
     /// <summary>Shadow casting into the directional light's shadow map.</summary>
     public bool castShadows { get; set; } = true;
