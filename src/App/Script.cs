@@ -153,8 +153,7 @@ public sealed class Script
             case "screenshot":
                 return host.Screenshot(s.Args[0]);
             case "dump":
-                SceneDump.Write(world, s.Args[0]);
-                return null;
+                return SceneDump.Write(world, s.Args[0]);
             case "quit":
                 host.Quit();
                 return null;
