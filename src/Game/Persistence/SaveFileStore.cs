@@ -37,6 +37,9 @@ public sealed class SaveFileStore
     /// <summary>Runs after the record is written to the temporary file and before it replaces the save.</summary>
     internal Action<Stream>? BeforeCommit { get; set; }
 
+    /// <summary>Opens the save for reading; tests stand in a file the user may not read (root reads every file).</summary>
+    internal Func<string, Stream> OpenRead { get; set; } = p => new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.Read);
+
     /// <summary>Reads the record; a new default record when there is none or it cannot be used. Never throws for
     /// what is on the disk: each problem is logged once with what the game does about it.</summary>
     public DATA Load()
@@ -206,8 +209,8 @@ public sealed class SaveFileStore
 
     private byte[] ReadBounded()
     {
-        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
+        using var stream = OpenRead(Path);
+        if (stream.CanSeek && stream.Length > MaxFileBytes)
         {
             throw new InvalidDataException($"it is {stream.Length} bytes, far larger than any save ({MaxFileBytes} at most)");
         }
