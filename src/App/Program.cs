@@ -48,7 +48,7 @@ public static class Program
             Offline = options.Offline,
             Dev = options.Dev,
             CommandLine = args,
-            RegisterScenes = GameScenes.Register,
+            RegisterScenes = AppScenes.Register,
             OnStartup = GameScenes.Startup,
         });
         var scene = options.Scene ?? GameScenes.FirstScene;
