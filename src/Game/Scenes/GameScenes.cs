@@ -15,7 +15,6 @@ public static class GameScenes
         scenes.Register(Menu.MenuPlaceholderScene.Name, Menu.MenuPlaceholderScene.BuildIndex, Menu.MenuPlaceholderScene.Build);
         scenes.Register(Menu.MenuPlaceholderScene.AltName, Menu.MenuPlaceholderScene.BuildIndex, Menu.MenuPlaceholderScene.Build);
         scenes.Register(GamePlay.GamePlayScene.Name, GamePlay.GamePlayScene.BuildIndex, GamePlay.GamePlayScene.Build);
-        Sandbox.SandboxScene.Register(scenes);
     }
 
     /// <summary>Objects that exist from start-up and live across scene loads.</summary>

@@ -42,6 +42,7 @@ public static class GamePlayScene
 
         var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
         var city = CityDistrict.Build(grid, 7);
+        city.AddComponent<WorldBounds>().city = city.transform;
 
         var managerObject = new GameObject("MainManager");
         var m = managerObject.AddComponent<MainManager>();
@@ -78,6 +79,7 @@ public static class GamePlayScene
 
         var general = Hud.Build(m, m.Robot.transform);
         Hud.BuildPanels(m);
+        Combat.Build(m, grid, spawner);
         managerObject.AddComponent<DevScoringKeys>();
 
         // The objective shows as play starts and closes itself.

@@ -64,6 +64,7 @@ internal static class Skydive
         focus.radius = 0.6f;
         focus.strength = 0.4f;
         skyObject.AddComponent<StartGame>().Game = sky.airplaneCanvas;
+        HandOverCoins(general);
         return sky;
     }
 
@@ -299,6 +300,22 @@ internal static class Skydive
         generator.audioSource.playOnAwake = false;
         generator.coinClip = AudioSynth.Arpeggio("SkyCoin", new[] { 1318.5f, 1975.5f }, 0.06f, 0.3f, Waveform.Square);
         generator.coinBgUiAnimator = pulse;
+    }
+
+    // Once play starts the same coins fly into the HUD's counter, which pulses as they land.
+    private static void HandOverCoins(GameObject general)
+    {
+        var box = general.transform.Find("Coins");
+        var icon = box ? box!.Find("CoinIcon") : null;
+        if (box is null || icon is null)
+        {
+            return;
+        }
+        var pulse = box.gameObject.AddComponent<UiAnimation>();
+        pulse.inMotion = new UiMotion { scale = true, scaleFrom = 1.25f, time = 0.3f, ease = Ease.easeOutQuad };
+        var target = general.AddComponent<CoinBurstTarget>();
+        target.counter = icon;
+        target.pulse = pulse;
     }
 
     private static Button RoundButton(Transform parent, string name, string label, Color color, Vector2 pos, float size, Action onClick)
