@@ -9,7 +9,8 @@ public sealed class GamePlayWindowTests
 {
     private static readonly string[] Level = { "--scene", "GamePlayBackUp", "--dev", "--ads", "instant" };
 
-    // The aircraft boosted to its automatic jump: play starts about 17 s in and the objective closes 3 s later.
+    // The aircraft boosted to its automatic jump: play starts about 17.5 s in, as the city intro did at 3.5 s, and the
+    // objective closes 3 s later.
     private const string Opening = "at 0.5 click BoostSpeedBtn\n";
 
     // Where the hero stands on screen behind the third-person and chase cameras.
@@ -62,8 +63,8 @@ public sealed class GamePlayWindowTests
     public void The_robot_stands_on_its_street_with_the_HUD_and_changes_into_the_truck()
     {
         var r = AppProcess.Run(Level,
-            Opening + "at 24.5 screenshot street.png\nat 24.5 dump street.json\nat 25 click ToMonsterTruckBtn\nat 25.65 screenshot change.png\n" +
-            "at 25.65 dump change.json\nat 27 screenshot truck.png\nat 27 dump truck.json\nat 27.2 quit\n");
+            Opening + "at 21.5 screenshot street.png\nat 21.5 dump street.json\nat 22 click ToMonsterTruckBtn\nat 22.65 screenshot change.png\n" +
+            "at 22.65 dump change.json\nat 24 screenshot truck.png\nat 24 dump truck.json\nat 24.2 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var texts = r.Texts("street.json");
@@ -102,8 +103,8 @@ public sealed class GamePlayWindowTests
     public void The_dragon_takes_off_and_flies_above_the_street()
     {
         var r = AppProcess.Run(Level,
-            Opening + "at 24.5 click ToDragonBtn\nat 26 click TakeOffBtn\nat 26.5 click ClimbBtn\nat 27 click ClimbBtn\nat 27.5 click ClimbBtn\n" +
-            "at 29 screenshot dragon.png\nat 29 dump dragon.json\nat 29.2 quit\n");
+            Opening + "at 21.5 click ToDragonBtn\nat 23 click TakeOffBtn\nat 23.5 click ClimbBtn\nat 24 click ClimbBtn\nat 24.5 click ClimbBtn\n" +
+            "at 26 screenshot dragon.png\nat 26 dump dragon.json\nat 26.2 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         var active = Active(r, "dragon.json");
         Assert.True(active["Dragon"] && active["DragonCamera"] && active["GeneralCanvas/DragonCanvas"]);
@@ -121,8 +122,8 @@ public sealed class GamePlayWindowTests
     public void Pause_shows_its_panel_and_three_kills_bring_the_completion_panel()
     {
         var r = AppProcess.Run(Level,
-            Opening + "at 24.5 click PauseBtn\nat 25 screenshot pause.png\nat 25 dump pause.json\nat 25.5 click ResumeBtn\n" +
-            "at 26 key K\nat 26.2 key K\nat 26.4 key K\nat 28 screenshot done.png\nat 28 dump done.json\nat 28.2 quit\n");
+            Opening + "at 21.5 click PauseBtn\nat 22 screenshot pause.png\nat 22 dump pause.json\nat 22.5 click ResumeBtn\n" +
+            "at 23 key K\nat 23.2 key K\nat 23.4 key K\nat 25 screenshot done.png\nat 25 dump done.json\nat 25.2 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("Click 'PauseBtn': covered", r.StdOut + r.StdErr);
         Assert.Contains("ads: Interstitial (not shown", r.StdOut + r.StdErr);
