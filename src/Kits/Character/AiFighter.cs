@@ -3,18 +3,14 @@ using MechaCity.Engine;
 
 namespace MechaCity.Kits.Character;
 
-/// <summary>What AI fighters share: health, walking a patrol, noticing a target by tag, sight and hits, chasing it, reacting
-/// to hits and dying. Subclasses decide how to attack. Disabling the component stops the fighter where it stands.</summary>
-public abstract class AiFighter : Behaviour, IHealth
+/// <summary>What AI fighters share: falling when the body's health runs out, walking a patrol, noticing a target by tag,
+/// sight and hits, chasing it, reacting to hits and dying. Subclasses decide how to attack. Disabling the component stops the fighter where it stands.</summary>
+public abstract class AiFighter : HealthActor, IHealthListener
 {
     public CharacterMotor? motor;
 
     /// <summary>Plans routes round buildings when the fighter carries one; the motor still does the walking.</summary>
     public NavAgent? navAgent;
-
-    public HealthPool health = new();
-
-    public HealthBar? healthBar;
 
     /// <summary>Objects with this tag are attacked.</summary>
     public string targetTag = "Player";
@@ -44,6 +40,7 @@ public abstract class AiFighter : Behaviour, IHealth
     /// game, which may pool the body.</summary>
     public float removeDelay = -1f;
 
+    private bool takingHit;
     private int patrolIndex;
     private float waitLeft;
     private float staggerLeft;
@@ -53,7 +50,7 @@ public abstract class AiFighter : Behaviour, IHealth
 
     public AiFighterState state { get; protected set; } = AiFighterState.Patrol;
 
-    public bool isDead => state == AiFighterState.Dead;
+    public override bool isDead => state == AiFighterState.Dead;
 
     /// <summary>Raised after each hit taken, with the record.</summary>
     public event Action<AiFighter, DamageRecord>? damaged;
@@ -67,10 +64,17 @@ public abstract class AiFighter : Behaviour, IHealth
         {
             return;
         }
-        health.ChangeHealth(-damage.value);
-        healthBar?.Refresh(this);
+        takingHit = true;
+        try
+        {
+            Health.ChangeHealth(-damage.value);
+        }
+        finally
+        {
+            takingHit = false;
+        }
         damaged?.Invoke(this, damage);
-        if (health.isDead)
+        if (Health.isDead)
         {
             Die();
             return;
@@ -93,6 +97,7 @@ public abstract class AiFighter : Behaviour, IHealth
 
     public override void Awake()
     {
+        base.Awake();
         motor ??= GetComponent<CharacterMotor>();
         if (motor is not null)
         {
@@ -105,8 +110,6 @@ public abstract class AiFighter : Behaviour, IHealth
             navAgent.updateRotation = false;
         }
     }
-
-    public override void Start() => healthBar?.Refresh(this);
 
     /// <remarks>Switching the fighter off also lets go of its body, so that whatever switched it off (a grab, a throw)
     /// can move the body; switching it on again takes the body back.</remarks>
@@ -236,33 +239,24 @@ public abstract class AiFighter : Behaviour, IHealth
         }
     }
 
-    public float currentHealth
-    {
-        get => health.currentHealth;
-        set
-        {
-            health.currentHealth = value;
-            healthBar?.Refresh(this);
-        }
-    }
-
-    public float maxHealth
-    {
-        get => health.maxHealth;
-        set => health.maxHealth = value;
-    }
-
-    bool IHealth.isDead => health.isDead;
-
-    public void ChangeHealth(float amount)
+    /// <summary>A loss goes through <see cref="TakeDamage"/>, so it counts as a hit.</summary>
+    public override void ChangeHealth(float amount)
     {
         if (amount < 0f)
         {
             TakeDamage(new DamageRecord(-amount, transform.position));
             return;
         }
-        health.ChangeHealth(amount);
-        healthBar?.Refresh(this);
+        base.ChangeHealth(amount);
+    }
+
+    /// <summary>Health lost some other way (a creature's bite on the health itself) still fells the fighter.</summary>
+    public void OnHealthDepleted(CharacterHealth health)
+    {
+        if (!takingHit && !isDead)
+        {
+            Die();
+        }
     }
 
     private void Perceive()

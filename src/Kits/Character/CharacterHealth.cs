@@ -2,7 +2,9 @@ using MechaCity.Engine;
 
 namespace MechaCity.Kits.Character;
 
-/// <summary>Hit points for a body that has no character controller (a creature, a car, a flying machine).</summary>
+/// <summary>The one health of a body. Whatever else the body carries (a character motor, a creature, an AI fighter) finds
+/// this component and reads and changes its health here; the components of the object that implement
+/// <see cref="IHealthListener"/> are told of every hit and of the death.</summary>
 public class CharacterHealth : Behaviour, IHealth
 {
     public HealthPool health = new();
@@ -13,11 +15,7 @@ public class CharacterHealth : Behaviour, IHealth
     public float currentHealth
     {
         get => health.currentHealth;
-        set
-        {
-            health.currentHealth = value;
-            healthBar?.Refresh(this);
-        }
+        set => Apply(() => health.currentHealth = value, 0f);
     }
 
     public float maxHealth
@@ -28,11 +26,32 @@ public class CharacterHealth : Behaviour, IHealth
 
     public bool isDead => health.isDead;
 
-    public void ChangeHealth(float amount)
-    {
-        health.ChangeHealth(amount);
-        healthBar?.Refresh(this);
-    }
+    /// <summary>Adds the amount; a negative amount is a hit and is reported to the listeners as one.</summary>
+    public void ChangeHealth(float amount) => Apply(() => health.ChangeHealth(amount), amount < 0f ? -amount : 0f);
+
+    /// <summary>The health of the object, added when it has none yet.</summary>
+    public static CharacterHealth On(GameObject go) => go.GetComponent<CharacterHealth>() ?? go.AddComponent<CharacterHealth>();
 
     public override void Start() => healthBar?.Refresh(this);
+
+    private void Apply(Action change, float damage)
+    {
+        var wasDead = health.isDead;
+        change();
+        healthBar?.Refresh(this);
+        if (damage > 0f)
+        {
+            foreach (var listener in GetComponents<IHealthListener>())
+            {
+                listener.OnHealthDamaged(this, damage);
+            }
+        }
+        if (health.isDead && !wasDead)
+        {
+            foreach (var listener in GetComponents<IHealthListener>())
+            {
+                listener.OnHealthDepleted(this);
+            }
+        }
+    }
 }

@@ -4,10 +4,10 @@ using MechaCity.Engine;
 namespace MechaCity.Kits.Character;
 
 /// <summary>A capsule character on a rigidbody: walks and runs where it is told, turns to its heading, jumps, crouches,
-/// strafes, keeps to the ground on ramps and falls with an extra gravity of its own. It also carries the character's health.</summary>
+/// strafes, keeps to the ground on ramps and falls with an extra gravity of its own. Its health is the body's <see cref="CharacterHealth"/>.</summary>
 /// <remarks>Give it a direction each frame with <see cref="Move"/> (world space, length up to 1) and call <see cref="Jump"/>;
 /// the input component does this from the axes. Movement happens in the physics step.</remarks>
-public partial class CharacterMotor : Behaviour, IHealth
+public partial class CharacterMotor : HealthActor
 {
     /// <summary>Speeds in units per second.</summary>
     public float walkSpeed = 2.5f;
@@ -59,10 +59,6 @@ public partial class CharacterMotor : Behaviour, IHealth
 
     /// <summary>Layers that count as ground and ceilings.</summary>
     public int groundMask = ~0;
-
-    public HealthPool health = new();
-
-    public HealthBar? healthBar;
 
     /// <summary>Aim heading (degrees about the vertical axis) that strafing faces; the input sets it from the camera.</summary>
     public float strafeHeading;
@@ -120,30 +116,6 @@ public partial class CharacterMotor : Behaviour, IHealth
     /// <summary>Raised on touching ground after a fall, with the downward speed.</summary>
     public event Action<float>? landed;
 
-    public float currentHealth
-    {
-        get => health.currentHealth;
-        set
-        {
-            health.currentHealth = value;
-            healthBar?.Refresh(this);
-        }
-    }
-
-    public float maxHealth
-    {
-        get => health.maxHealth;
-        set => health.maxHealth = value;
-    }
-
-    public bool isDead => health.isDead;
-
-    public void ChangeHealth(float amount)
-    {
-        health.ChangeHealth(amount);
-        healthBar?.Refresh(this);
-    }
-
     /// <summary>Where to go this frame, in world space; the length (up to 1) is how hard the stick is pushed.</summary>
     public void Move(Vector3 worldDirection)
     {
@@ -188,11 +160,9 @@ public partial class CharacterMotor : Behaviour, IHealth
 
     public override void Awake()
     {
+        base.Awake();
         SetUpBody();
-        health.onChanged += _ => healthBar?.Refresh(this);
     }
-
-    public override void Start() => healthBar?.Refresh(this);
 
     public override void OnAnimatorMove()
     {

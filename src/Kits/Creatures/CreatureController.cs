@@ -5,10 +5,10 @@ using MechaCity.Kits.Character;
 namespace MechaCity.Kits.Creatures;
 
 /// <summary>A winged creature on a rigidbody: walks and turns on the ground, takes off, flies forward turning and banking,
-/// climbs and dives on command and lands again. It carries its own health and an attack.</summary>
+/// climbs and dives on command and lands again. It carries an attack; its health is the body's <see cref="CharacterHealth"/>.</summary>
 /// <remarks>Feed it each frame with <see cref="SetInput"/>; the creature input does this from the axes and flight buttons.
 /// A path follower may fly it instead: set <see cref="isPathDriven"/> and it only animates.</remarks>
-public partial class CreatureController : Behaviour, IHealth
+public partial class CreatureController : HealthActor
 {
     public float walkSpeed = 4f;
 
@@ -62,10 +62,6 @@ public partial class CreatureController : Behaviour, IHealth
     /// <summary>Seconds between attacks.</summary>
     public float attackCooldown = 1.2f;
 
-    public HealthPool health = new();
-
-    public HealthBar? healthBar;
-
     /// <summary>Set when something else (a path follower) moves the creature; it then stays airborne and only animates.</summary>
     public bool isPathDriven;
 
@@ -91,30 +87,6 @@ public partial class CreatureController : Behaviour, IHealth
     public float speed { get; private set; }
 
     public event Action<CreatureMode>? modeChanged;
-
-    public float currentHealth
-    {
-        get => health.currentHealth;
-        set
-        {
-            health.currentHealth = value;
-            healthBar?.Refresh(this);
-        }
-    }
-
-    public float maxHealth
-    {
-        get => health.maxHealth;
-        set => health.maxHealth = value;
-    }
-
-    public bool isDead => health.isDead;
-
-    public void ChangeHealth(float amount)
-    {
-        health.ChangeHealth(amount);
-        healthBar?.Refresh(this);
-    }
 
     /// <summary>The stick (x turns, y forward), whether climb and dive are held, and whether to run on the ground.</summary>
     public void SetInput(Vector2 move, bool climb, bool dive, bool run = false)
@@ -185,6 +157,7 @@ public partial class CreatureController : Behaviour, IHealth
 
     public override void Awake()
     {
+        base.Awake();
         SetUpBody();
         model ??= transform.childCount > 0 ? transform.GetChild(0) : null;
         lastPosition = transform.position;

@@ -2,28 +2,17 @@ using MechaCity.Game.Persistence;
 
 namespace MechaCity.Game.Tests.Persistence;
 
-/// <summary>The save files made by the real serializer, kept beside the repository in shared/fixtures/savefile.</summary>
+/// <summary>The save files made by the real serializer, kept in the project's Fixtures/savefile (see its README).</summary>
 internal static class SaveFixtures
 {
     public const string ForeignLibrary = "Assembly-Other, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    private static readonly Lazy<string> Folder = new(FindFolder);
+    // Copied beside the test assembly by the project file, so a clone anywhere finds them.
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Fixtures", "savefile");
 
-    public static string PathOf(string file) => Path.Combine(Folder.Value, file);
+    public static string PathOf(string file) => Path.Combine(Folder, file);
 
     public static byte[] Bytes(string file) => File.ReadAllBytes(PathOf(file));
-
-    private static string FindFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "MechaCity.sln")))
-            {
-                return Path.GetFullPath(Path.Combine(dir.FullName, "..", "shared", "fixtures", "savefile"));
-            }
-        }
-        throw new DirectoryNotFoundException("no MechaCity.sln above " + AppContext.BaseDirectory);
-    }
 
     public static DATA Custom() => new()
     {

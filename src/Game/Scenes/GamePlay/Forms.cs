@@ -127,7 +127,7 @@ internal static class Forms
         root.AddComponent<Animator>().runtimeAnimatorController = ctrl;
         var creature = root.AddComponent<CreatureController>();
         creature.model = model.transform;
-        root.AddComponent<CharacterHealth>();
+        CharacterHealth.On(root);
         root.AddComponent<DragonCreatureInput>();
         root.SetActive(false);
         return root;
