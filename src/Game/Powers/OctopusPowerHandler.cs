@@ -17,20 +17,45 @@ public sealed class OctopusPowerHandler : Behaviour
 
     public Button? spinPowerBtn;
 
+    /// <summary>The whirlwind shown while the spin runs.</summary>
+    public GameObject? spinEffect;
+
+    /// <summary>The dust ring of the jump attack's landing.</summary>
+    public GameObject? landingEffect;
+
+    public AudioClip? spinSound;
+
+    public AudioClip? slamSound;
+
     public void PerformSuperPower(string _powerName) => octopusAnimator?.SetTrigger(_powerName);
 
     /// <summary>The landing of the jump attack: 500 to every damageable body but the hero's within 15.</summary>
     public void OnJumpAttackFinish()
     {
         PowerTargets.DamageBurst(transform);
+        Show(landingEffect, true);
+        Play(slamSound);
         PowerTargets.Shake(transform.position);
     }
+
+    /// <summary>Seconds after a press when the spin button comes back even if the spin never ran to its end.</summary>
+    public const float SpinButtonFallback = 3f;
 
     public void OnSpinPowerBtnClick()
     {
         if (spinPowerBtn)
         {
             spinPowerBtn!.interactable = false;
+        }
+        CancelInvoke(nameof(FreeSpinButton));
+        Invoke(nameof(FreeSpinButton), SpinButtonFallback);
+    }
+
+    public void FreeSpinButton()
+    {
+        if (spinPowerBtn)
+        {
+            spinPowerBtn!.interactable = true;
         }
     }
 
@@ -44,6 +69,8 @@ public sealed class OctopusPowerHandler : Behaviour
         {
             tornadoSphereCollider!.enabled = true;
         }
+        Show(spinEffect, true);
+        Play(spinSound);
     }
 
     public void OnSpinPowerFinish()
@@ -60,10 +87,27 @@ public sealed class OctopusPowerHandler : Behaviour
         {
             spinPowerBtn!.interactable = true;
         }
+        Show(spinEffect, false);
     }
 
     public void Attack()
     {
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is not null)
+        {
+            GetComponent<AudioSource>()?.PlayOneShot(clip);
+        }
+    }
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go)
+        {
+            go!.SetActive(on);
+        }
     }
 
     public override void LateUpdate()

@@ -219,7 +219,15 @@ public sealed partial class PowersHandler : Behaviour
         }
     }
 
-    public void DisablePowerBtns() => SetPowerBtnsInteractable(false);
+    /// <summary>Seconds after which buttons a move switched off come back even if the move was cut short (a hit).</summary>
+    public const float PowerBtnsFallback = 2.5f;
+
+    public void DisablePowerBtns()
+    {
+        SetPowerBtnsInteractable(false);
+        CancelInvoke(nameof(EnablePowerBtns));
+        Invoke(nameof(EnablePowerBtns), PowerBtnsFallback);
+    }
 
     public void EnablePowerBtns() => SetPowerBtnsInteractable(true);
 
