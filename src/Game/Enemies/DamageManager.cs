@@ -56,6 +56,9 @@ public class DamageManager : Behaviour
     /// <summary>Switched on when a hero form dies.</summary>
     public GameObject? fire;
 
+    /// <summary>Set once a force has knocked the body away; it dies <see cref="ForceDeathDelay"/> seconds later.</summary>
+    public bool isKnockedAway { get; private set; }
+
     /// <summary>Raised after every accepted hit with the damage taken, before a death it causes.</summary>
     public event Action<DamageManager, int>? damaged;
 
@@ -95,6 +98,7 @@ public class DamageManager : Behaviour
     /// <summary>Knocks the body away; whatever its hit points, it dies <see cref="ForceDeathDelay"/> seconds later.</summary>
     public void ApplyForce(Vector3 dir)
     {
+        isKnockedAway = true;
         EnableEffects();
         SwitchOff(GetComponent<TrafficDriver>());
         SwitchOff(GetComponent<CarController>());

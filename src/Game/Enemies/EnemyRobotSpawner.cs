@@ -1,6 +1,7 @@
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Level;
+using MechaCity.Kits.Character;
 
 namespace MechaCity.Game.Enemies;
 
@@ -89,6 +90,11 @@ public sealed class EnemyRobotSpawner : Behaviour
             {
                 copy.transform.rotation = Quat.LookRotation(to);
             }
+        }
+        // Sent after the hero: it comes looking even before it has seen it.
+        if (hero is not null && copy.GetComponent<AiFighter>() is { } fighter)
+        {
+            fighter.target = hero.transform;
         }
         var damage = copy.GetComponent<DamageManager>();
         if (damage is not null)
