@@ -60,19 +60,19 @@ public sealed class AppOptions
             switch (a)
             {
                 case "--scene": o.Scene = Next(); break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = NonEmpty(a, Next(), "a folder"); break;
                 case "--seed": o.Seed = ParseInt(a, Next()); break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
-                case "--frames": o.Frames = Math.Max(0, ParseInt(a, Next())); break;
-                case "--width": o.Width = Math.Clamp(ParseInt(a, Next()), 160, 8192); break;
-                case "--height": o.Height = Math.Clamp(ParseInt(a, Next()), 120, 8192); break;
+                case "--frames": o.Frames = ParseInt(a, Next(), 0, int.MaxValue); break;
+                case "--width": o.Width = ParseInt(a, Next(), MinWidth, MaxSize); break;
+                case "--height": o.Height = ParseInt(a, Next(), MinHeight, MaxSize); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--screenshot": o.Screenshots.Add(ParseAt(a, Next())); break;
-                case "--dump": o.Dumps.Add(ParseAt(a, Next())); break;
-                case "--script": o.Script = Next(); break;
+                case "--dump": o.Dumps.Add(DumpTarget(a, ParseAt(a, Next()))); break;
+                case "--script": o.Script = NonEmpty(a, Next(), "a file"); break;
                 case "--ads": o.Ads = Next(); break;
                 case "--native": o.Native.Add(Next()); break;
                 case "--help" or "-h": o.Help = true; break;
@@ -81,6 +81,22 @@ public sealed class AppOptions
         }
         return o;
     }
+
+    public const int MinWidth = 160;
+    public const int MinHeight = 120;
+    public const int MaxSize = 8192;
+
+    private static int ParseInt(string opt, string v, int min, int max)
+    {
+        var n = ParseInt(opt, v);
+        return n >= min && n <= max ? n : throw new FormatException($"{opt} needs a number from {min} to {max}, not {n}");
+    }
+
+    private static string NonEmpty(string opt, string v, string what) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{opt} needs {what}, not an empty name") : v;
+
+    private static (string file, float seconds) DumpTarget(string opt, (string file, float seconds) dump) =>
+        SceneDump.TargetRefusal(dump.file) is { } refusal ? throw new FormatException($"{opt} {dump.file}: {refusal}") : dump;
 
     private static int ParseInt(string opt, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{opt} needs a whole number, not '{v}'");

@@ -48,7 +48,7 @@ public static class Program
             Offline = options.Offline,
             Dev = options.Dev,
             CommandLine = args,
-            RegisterScenes = GameScenes.Register,
+            RegisterScenes = AppScenes.Register,
             OnStartup = GameScenes.Startup,
         });
         var scene = options.Scene ?? GameScenes.FirstScene;
@@ -113,6 +113,7 @@ internal sealed class Runner : IScriptHost, IDisposable
             try
             {
                 window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+                world.Platform.Display = window.Display;
             }
             catch (InvalidOperationException e)
             {
@@ -166,7 +167,13 @@ internal sealed class Runner : IScriptHost, IDisposable
             {
                 host.Step();
             }
-            Due(dumps, world.Clock.UnscaledTime, f => SceneDump.Write(world, f));
+            Due(dumps, world.Clock.UnscaledTime, f =>
+            {
+                if (SceneDump.Write(world, f) is { } refused)
+                {
+                    Log.Warning(refused);
+                }
+            });
         }
         if (window is not null)
         {

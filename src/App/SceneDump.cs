@@ -9,17 +9,60 @@ namespace MechaCity.App;
 /// and every UI text (any component with a public string property <c>text</c>).</summary>
 public static class SceneDump
 {
-    public static void Write(World world, string path)
+    /// <summary>Writes the dump to <paramref name="path"/>; returns why it could not, or null. Only a regular file is
+    /// ever written or replaced: a directory, device or pipe of that name is left alone.</summary>
+    public static string? Write(World world, string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp";
-        using (var stream = File.Create(tmp))
+        string full;
+        try
         {
-            Write(world, stream);
+            full = Path.GetFullPath(path);
         }
-        File.Move(tmp, full, overwrite: true);
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"dump {path} not written: {e.Message}";
+        }
+        if (TargetRefusal(full) is { } refusal)
+        {
+            return $"dump {path} not written: {refusal}";
+        }
+        var tmp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                Write(world, stream);
+            }
+            // Checked again: the name may have been taken while the dump was written.
+            if (TargetRefusal(full) is { } late)
+            {
+                File.Delete(tmp);
+                return $"dump {path} not written: {late}";
+            }
+            File.Move(tmp, full, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+            return $"dump {path} not written: {e.Message}";
+        }
     }
+
+    /// <summary>Why a dump may not go to <paramref name="path"/>, or null when it may.</summary>
+    public static string? TargetRefusal(string path) => FileKind.Of(path) switch
+    {
+        FileKindValue.Directory => "it is a directory",
+        FileKindValue.Special => "it is a device or pipe, not a regular file",
+        _ => null,
+    };
 
     public static string ToJson(World world)
     {

@@ -53,6 +53,11 @@ public sealed class Script
             }
             var verb = w[2];
             var args = w[3..];
+            if (verb == "axis" && args.Length > 4)
+            {
+                // Axis names may hold spaces ("Mouse X"): the last three words are the value, "for" and the time.
+                args = args[^3..].Prepend(string.Join(' ', args[..^3])).ToArray();
+            }
             switch (verb)
             {
                 case "click" when args.Length == 1:
@@ -148,8 +153,7 @@ public sealed class Script
             case "screenshot":
                 return host.Screenshot(s.Args[0]);
             case "dump":
-                SceneDump.Write(world, s.Args[0]);
-                return null;
+                return SceneDump.Write(world, s.Args[0]);
             case "quit":
                 host.Quit();
                 return null;

@@ -18,6 +18,31 @@ public sealed class AppCommandLineTests
         Assert.Contains(message, r.StdErr);
     }
 
+    // Found by probing: out-of-range values were quietly clamped, and a dump replaced a device or went into a folder.
+    [Theory]
+    [InlineData("--frames", "-1", "--frames needs a number from 0")]
+    [InlineData("--width", "0", "--width needs a number from 160 to 8192, not 0")]
+    [InlineData("--height", "100000", "--height needs a number from 120")]
+    [InlineData("--data-dir", "", "--data-dir needs a folder, not an empty name")]
+    [InlineData("--dump", "/dev/null@0", "/dev/null: it is a device or pipe, not a regular file")]
+    [InlineData("--dump", ".@0", "it is a directory")]
+    public void Out_of_range_options_and_dumps_onto_what_is_no_regular_file_are_refused(string option, string value, string message)
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Empty", option, value, "--frames", "5" }, headless: true);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(message, r.StdErr);
+        Assert.Contains("MechaCity [options]", r.StdErr);
+    }
+
+    [Fact]
+    public void A_script_dump_onto_a_folder_fails_its_step_and_leaves_the_folder()
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Empty" }, "at 0.1 dump data\nat 0.2 quit\n", headless: true);
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("steps.txt:1: dump data not written: it is a directory", r.StdErr);
+        Assert.True(Directory.Exists(r.PathOf("data")));
+    }
+
     [Fact]
     public void Clicking_a_button_that_is_not_there_fails_the_run_with_the_line_number()
     {

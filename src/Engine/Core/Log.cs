@@ -11,7 +11,8 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? file;
+    private static TextWriter? file;
+    private static bool fileFailed;
     private static Action<LogLevel, string>? listeners;
 
     /// <summary>Lines at or above this level reach the console; the file gets everything.</summary>
@@ -44,8 +45,15 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+            }
             file = null;
+            fileFailed = false;
             FilePath = path;
             if (path is null)
             {
@@ -60,6 +68,17 @@ public static class Log
             {
                 Console.Error.WriteLine($"[warning] log file {path} could not be opened: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Writes the file part of the log to <paramref name="writer"/> (tests stand in a failing disk).</summary>
+    internal static void UseFileWriter(TextWriter? writer, string? path)
+    {
+        lock (Gate)
+        {
+            file = writer;
+            fileFailed = false;
+            FilePath = path;
         }
     }
 
@@ -101,11 +120,73 @@ public static class Log
         {
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
-                (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + message);
+                try
+                {
+                    (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + message);
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    // A closed pipe or a full disk behind the console must not end the game.
+                }
             }
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+            WriteFileLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
             l = listeners;
         }
-        l?.Invoke(level, message);
+        if (l is null)
+        {
+            return;
+        }
+        foreach (var one in l.GetInvocationList())
+        {
+            try
+            {
+                ((Action<LogLevel, string>)one)(level, message);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A listener that fails is not logged again: that could loop.
+            }
+        }
+    }
+
+    /// <summary>Lines the log file could not take since it failed (full disk, lost device).</summary>
+    public static long LostFileLines { get; private set; }
+
+    private static void WriteFileLine(string line)
+    {
+        if (file is null)
+        {
+            if (FilePath is not null && fileFailed)
+            {
+                LostFileLines++;
+            }
+            return;
+        }
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The game goes on without its log file rather than dying in the middle of an exception handler.
+            fileFailed = true;
+            LostFileLines++;
+            var broken = file;
+            file = null;
+            try
+            {
+                broken.Dispose();
+            }
+            catch (Exception again) when (again is IOException or ObjectDisposedException)
+            {
+            }
+            try
+            {
+                Console.Error.WriteLine($"[warning] log file {FilePath} stopped: {e.Message}; the log goes on the console only");
+            }
+            catch (Exception again) when (again is IOException or ObjectDisposedException)
+            {
+            }
+        }
     }
 }

@@ -41,8 +41,9 @@ public partial class OrbitCamera : Behaviour
     /// <summary>Radius kept clear between the camera and walls.</summary>
     public float collisionRadius = 0.3f;
 
-    /// <summary>Layers that block the camera; the target's own layer should be left out.</summary>
-    public int collisionMask = ~(1 << 8);
+    /// <summary>Layers that block the camera; the target's own layer should be left out. Invisible walls sit on
+    /// "Ignore Raycast", so they stop bodies without pushing the view in.</summary>
+    public int collisionMask = LayerMask.DefaultRaycastLayers & ~(1 << 8);
 
     /// <summary>Height above the target's origin (at most the view's height) from which walls are looked for.</summary>
     public float castHeight = 1.4f;

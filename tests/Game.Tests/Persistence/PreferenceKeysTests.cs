@@ -50,6 +50,21 @@ public sealed class PreferenceKeysTests
         Assert.Equal(501, Prefs.GetInt(PrefKeys.CashEarned));
     }
 
+    // Found by probing: a credit of int.MaxValue wrapped the coin balance round to a negative number.
+    [Theory]
+    [InlineData(500, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
+    [InlineData(-10, int.MinValue, int.MinValue)]
+    [InlineData(1000, -300, 700)]
+    public void BalanceChange_StopsAtTheEndsOfTheRange_InsteadOfWrapping(int stored, int amount, int expected)
+    {
+        using var host = Host();
+        Prefs.SetInt(PrefKeys.VC, stored);
+
+        Assert.Equal(expected, Balance.Change(PrefKeys.VC, 0, amount));
+        Assert.Equal(expected, Prefs.GetInt(PrefKeys.VC));
+    }
+
     [Theory]
     [InlineData(3, 1, 3)]
     [InlineData(3, 3, 4)]

@@ -108,8 +108,8 @@ public sealed class NativeStandInTests
     {
         MessageTarget? target = null;
         using var p = new PublisherHost(
-            commandLine: new[] { "--ads", "instant", "--native", "Target#Take:a b\\nc" },
-            screen: _ => target = new GameObject("Target").AddComponent<MessageTarget>());
+            commandLine: new[] { "--ads", "instant", "--native", "AttackBtnMgr#SetShowAttackBtn:a b\\nc" },
+            screen: _ => target = new GameObject("AttackBtnMgr").AddComponent<MessageTarget>());
 
         Assert.IsType<InstantNativeAds>(p.Services.Native);
         Assert.Equal(new[] { "a b\nc" }, target!.received);
@@ -137,6 +137,6 @@ public sealed class NativeStandInTests
     {
         public List<string> received = new();
 
-        public void Take(string text) => received.Add(text);
+        public void SetShowAttackBtn(string text) => received.Add(text);
     }
 }

@@ -60,7 +60,7 @@ public sealed class OverlayAndConsoleTests
 
         Assert.Equal(new[] { "Receiver SetPlatform Vivo" }, settings.got);
         Assert.Equal(new[] { "SetShowAttackBtn 1" }, attack.got);
-        Assert.Contains(console.History, l => l.Contains("no object named 'Nobody'"));
+        Assert.Contains(console.History, l => l.Contains("no endpoint 'Nobody'"));
     }
 
     [Fact]

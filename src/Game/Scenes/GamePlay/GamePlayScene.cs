@@ -41,7 +41,8 @@ public static class GamePlayScene
         light.shadowStrength = 0.6f;
 
         var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
-        CityDistrict.Build(grid, 7);
+        var city = CityDistrict.Build(grid, 7);
+        city.AddComponent<WorldBounds>().city = city.transform;
 
         var managerObject = new GameObject("MainManager");
         var m = managerObject.AddComponent<MainManager>();
