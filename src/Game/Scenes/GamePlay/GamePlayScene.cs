@@ -81,6 +81,7 @@ public static class GamePlayScene
         Hud.BuildPanels(m);
         LevelPanelExtras.Build(m);
         Combat.Build(m, grid, spawner);
+        HeroPowers.Build(m, grid, spawner);
         managerObject.AddComponent<DevScoringKeys>();
 
         var sky = new GameObject("SkyDiveManager").AddComponent<SkyDiveManager>();
