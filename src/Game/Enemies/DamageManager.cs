@@ -79,9 +79,10 @@ public class DamageManager : Behaviour
             return;
         }
         LatestHit = damage.Owner;
-        HP -= damage.Damage;
-        ReportToFighter(damage.Damage, damage.Owner ? damage.Owner!.transform : null);
-        AfterHit(damage.Damage);
+        var amount = Sane(damage.Damage);
+        HP -= amount;
+        ReportToFighter(amount, damage.Owner ? damage.Owner!.transform : null);
+        AfterHit(amount);
     }
 
     public virtual void ApplyDamage(int damage)
@@ -90,6 +91,7 @@ public class DamageManager : Behaviour
         {
             return;
         }
+        damage = Sane(damage);
         HP -= damage;
         ReportToFighter(damage, transform);
         AfterHit(damage);
@@ -106,7 +108,7 @@ public class DamageManager : Behaviour
         SwitchOff(GetComponent<NavAgent>());
         SwitchOff(GetComponent<AiFighter>());
         var body = GetComponent<Rigidbody>();
-        if (body is not null && body)
+        if (body is not null && body && float.IsFinite(dir.X) && float.IsFinite(dir.Y) && float.IsFinite(dir.Z))
         {
             body.isKinematic = false;
             body.interpolation = RigidbodyInterpolation.None;
@@ -219,6 +221,9 @@ public class DamageManager : Behaviour
 
     /// <summary>Routes the world's projectile hits through <see cref="DeliverProjectileHit"/>.</summary>
     public static void InstallProjectileHit() => DamageDelivery.Current.projectileHit = DeliverProjectileHit;
+
+    // Damage never heals: a negative amount from a faulty source counts as none.
+    private static int Sane(int damage) => Math.Max(0, damage);
 
     private void AfterHit(int damage)
     {

@@ -16,10 +16,10 @@ public sealed class EnemyRobotSpawner : Behaviour
     public List<Transform> spawnPoints = new();
 
     /// <summary>Robots alive at once.</summary>
-    public int maxAlive = 4;
+    public int maxAlive = 3;
 
     /// <summary>Seconds from a robot's death to its replacement, and from the start of play to the first robots.</summary>
-    public float respawnDelay = 4f;
+    public float respawnDelay = 5f;
 
     public float firstWaveDelay = 1.5f;
 

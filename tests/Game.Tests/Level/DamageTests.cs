@@ -208,6 +208,22 @@ public sealed class DamageTests
     }
 
     [Fact]
+    public void Negative_damage_heals_nothing_and_a_broken_push_moves_nothing()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var enemy = Enemy(h);
+        var start = enemy.transform.position;
+
+        enemy.ApplyDamage(-500);
+        enemy.ApplyDamage(new DamagePack(int.MinValue, null));
+        enemy.ApplyForce(new Vector3(float.NaN, float.PositiveInfinity, 0f));
+        h.Host.Advance(0.5f);
+
+        Assert.Equal(100, enemy.HP);
+        Assert.True(float.IsFinite(enemy.transform.position.X) && Vector3.Distance(start, enemy.transform.position) < 1f);
+    }
+
+    [Fact]
     public void Every_death_sends_OnDead_to_its_own_object()
     {
         using var h = new LevelHost().PlayPastObjective();
