@@ -80,6 +80,7 @@ public static class GamePlayScene
         var general = Hud.Build(m, m.Robot.transform);
         Hud.BuildPanels(m);
         Combat.Build(m, grid, spawner);
+        HeroPowers.Build(m, grid, spawner);
         managerObject.AddComponent<DevScoringKeys>();
 
         var sky = new GameObject("SkyDiveManager").AddComponent<SkyDiveManager>();
