@@ -1,6 +1,7 @@
 using MechaCity.Engine;
 using MechaCity.Game.Ads;
 using MechaCity.Game.Persistence;
+using MechaCity.Game.Powers;
 
 namespace MechaCity.Game.Scenes;
 
@@ -23,5 +24,7 @@ public static class GameScenes
         AdsStartup.Install(world);
         // The save record loads now and is written at quit, whichever scene is open then.
         _ = DataHandler.Instance;
+        // The native side addresses it by name from the first frame on.
+        AttackBtnMgr.GetOrCreate();
     }
 }
