@@ -75,14 +75,14 @@ public static class EnemyFigures
                 .KeyEuler("Model/Torso/LeftArm/Forearm", t, -30f, 0, 0).KeyEuler("Model/Torso/RightArm/Forearm", t, -30f, 0, 0);
         }
         // Both arms up and level; each kicks back as its gun fires.
-        var shoot = new AnimationClip("Shoot", 0.8f, true);
-        foreach (var (t, kl, kr) in new[] { (0f, 0f, 0f), (0.18f, 0f, 0f), (0.24f, 1f, 0f), (0.4f, 0f, 0f), (0.58f, 0f, 0f), (0.64f, 0f, 1f), (0.8f, 0f, 0f) })
+        var shoot = new AnimationClip("Shoot", 1.2f, true);
+        foreach (var (t, kl, kr) in new[] { (0f, 0f, 0f), (0.28f, 0f, 0f), (0.34f, 1f, 0f), (0.55f, 0f, 0f), (0.86f, 0f, 0f), (0.92f, 0f, 1f), (1.2f, 0f, 0f) })
         {
             shoot.KeyEuler("Model/Torso/LeftArm", t, -90f + 18f * kl, 0, 0).KeyEuler("Model/Torso/RightArm", t, -90f + 18f * kr, 0, 0)
                 .KeyEuler("Model/Torso/LeftArm/Forearm", t, 0, 0, 0).KeyEuler("Model/Torso/RightArm/Forearm", t, 0, 0, 0)
                 .KeyEuler("Model/Torso", t, -4f * (kl + kr), 8f * (kr - kl), 0).KeyEuler("Model/LeftLeg", t, -12f, 0, 0).KeyEuler("Model/RightLeg", t, 12f, 0, 0);
         }
-        shoot.AddEvent(0.2f, "ShootHandGunLeft").AddEvent(0.6f, "ShootHandGunRight");
+        shoot.AddEvent(0.3f, "ShootHandGunLeft").AddEvent(0.88f, "ShootHandGunRight");
         var death = Collapse("Death", "Model", 1.45f);
         death.KeyEuler("Model/Torso/LeftArm", 0.9f, -150f, 0, -40f).KeyEuler("Model/Torso/RightArm", 0.9f, -150f, 0, 40f);
         States(c, idle, run, shoot, death);

@@ -54,7 +54,7 @@ public sealed class EnemyWaves : Behaviour
             walkersAtOnce = Math.Max(2, walkersAtOnce / 2);
         }
         var dragonsAtOnce = l < 1 ? 0 : l < 5 ? 1 : 2;
-        return new Plan(walkersAtOnce, MathF.Max(1f, 4f - l * 0.3f), carsAtOnce, dragonsAtOnce, 100 + 25 * l, 6 + l / 2, l < 6 ? 1 : 2,
+        return new Plan(walkersAtOnce, MathF.Max(1f, 4f - l * 0.3f), carsAtOnce, dragonsAtOnce, 100 + 25 * l, 5 + l / 2, l < 6 ? 1 : 2,
             1f + Math.Min(l, 10) * 0.03f);
     }
 

@@ -49,6 +49,9 @@ public sealed class RobotEnemyAICustom : Behaviour
     /// <summary>Height above the target's feet the hand guns aim at.</summary>
     public float aimHeight = 1.2f;
 
+    /// <summary>Gunners attack only a target they can see; one behind a building is chased round it.</summary>
+    public bool needsSight;
+
     private Rigidbody? body;
 
     public override void OnEnable()
@@ -109,7 +112,7 @@ public sealed class RobotEnemyAICustom : Behaviour
         }
         var target = player!.transform.position;
         var d = Vector3.Distance(transform.position, target);
-        if (d < AttackDistance)
+        if (d < AttackDistance && (!needsSight || Sees(player.transform)))
         {
             agent!.Stop();
             animator?.SetBool("Run", false);
@@ -130,6 +133,26 @@ public sealed class RobotEnemyAICustom : Behaviour
             agent!.SetDestination(target);
             agent.Resume();
         }
+    }
+
+    private bool Sees(Transform target)
+    {
+        var eye = transform.position + Vector3.UnitY * 2f;
+        var to = target.position + Vector3.UnitY * aimHeight - eye;
+        var length = to.Length();
+        if (length < 0.01f)
+        {
+            return true;
+        }
+        foreach (var hit in Physics.RaycastAll(eye, to / length, length, ~(1 << GameLayers.Ignore), QueryTriggerInteraction.Ignore))
+        {
+            var t = hit.collider.transform;
+            if (!t.IsChildOf(transform) && !t.IsChildOf(target) && hit.collider.attachedRigidbody is null)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void SetKinematic(bool on)

@@ -102,7 +102,7 @@ public sealed class DamageTests
         enemy.ApplyForce(new Vector3(0f, 8f, 14f));
         h.Host.Advance(0.5f);
         Assert.True(Vector3.Distance(enemy.transform.position, start) > 2f, "the push did not move the body");
-        Assert.False(enemy.GetComponent<AiFighter>()!.enabled);
+        Assert.False(enemy.GetComponent<NavAgent>()!.enabled);
         h.Host.Advance(3.3f);
         Assert.True(enemy && !enemy.isDead);
         h.Host.Advance(0.4f);

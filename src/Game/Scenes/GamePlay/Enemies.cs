@@ -34,7 +34,10 @@ internal static class Enemies
             : new GameObject?[] { roster.gunner, roster.brawler, roster.gunner };
         spawner.maxAlive = plan.walkers;
         spawner.respawnDelay = plan.respawn;
-        foreach (var p in SidewalkPoints(grid))
+        var half = grid.roadWidth / 2f;
+        // Only points on the district's own pavements: beyond its outer roads there is no ground to walk in from.
+        foreach (var p in SidewalkPoints(grid).Where(p => p.X > grid.origin.X - half && p.Z > grid.origin.Z - half
+                     && p.X < grid.origin.X + grid.extent.X + half && p.Z < grid.origin.Z + grid.extent.Y + half))
         {
             var point = new GameObject("EnemySpawnPoint");
             point.transform.SetParent(root.transform, false);
@@ -68,7 +71,7 @@ internal static class Enemies
         }
         if (enemy.GetComponent<RobotEnemyAICustom>() is { } ai && ai.damageAmount > 0)
         {
-            ai.damageAmount = Math.Max(1, ai.damageAmount * plan.meleeDamage / 6);
+            ai.damageAmount = Math.Max(1, ai.damageAmount * plan.meleeDamage / 5);
         }
         foreach (var launcher in enemy.GetComponentsInChildren<WeaponLauncher>(true))
         {

@@ -35,7 +35,7 @@ internal sealed class EnemyRoster
     {
         blast = robotBlast;
         carBlast = vehicleBlast;
-        bolt.name = "EnemyBolt";
+        bolt.GetComponent<Projectile>()!.hitMask = GameLayers.EnemyShotMask;
         gunner = Gunner();
         brawler = Brawler();
         dog = Dog();
@@ -46,7 +46,7 @@ internal sealed class EnemyRoster
 
     private GameObject Body(string name, float height, float radius, float mass, float speed)
     {
-        var root = new GameObject(name) { tag = Tags.Enemy };
+        var root = new GameObject(name) { tag = Tags.Enemy, layer = GameLayers.Enemies };
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.height = height;
         capsule.radius = radius;
@@ -93,7 +93,8 @@ internal sealed class EnemyRoster
         var root = Body("EnemyGunner", 2.7f, 0.55f, 90f, 4.2f);
         var fig = EnemyFigures.Gunner(root.transform);
         var ai = Brain(root, fig, 20f, 0, false, 1f);
-        ai.reloadPeriod = 5f;
+        ai.reloadPeriod = 4f;
+        ai.needsSight = true;
         ai.handGuns = new GameObject?[] { HandGun(fig.leftMuzzle!), HandGun(fig.rightMuzzle!) };
         root.SetActive(false);
         return root;
@@ -124,7 +125,7 @@ internal sealed class EnemyRoster
     {
         var root = Body("EnemyBrawler", 2.9f, 0.9f, 160f, 3.6f);
         var fig = EnemyFigures.Brawler(root.transform);
-        Brain(root, fig, 6f, 6, false, 2.2f);
+        Brain(root, fig, 6f, 5, false, 2.2f);
         var wave = root.AddComponent<MeleeShockwave>();
         wave.waveTemplate = WeaponEffects.Shockwave("SlamWave");
         var audio = root.AddComponent<AudioSource>();

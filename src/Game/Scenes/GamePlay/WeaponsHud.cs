@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
 using MechaCity.Kits.TouchControls;
@@ -38,8 +39,7 @@ internal static class WeaponsHud
 
         var type = UiBuilder.Button(controls, "GunTypeBtn", "枪型", new Color(0.5f, 0.3f, 0.85f, 0.88f), 36).At(V(1f, 0f), V(84, 84), V(-300, 40));
         type.onClick.AddListener(() => SwitchBetweenGuns.Instance?.Toggle());
-        type.gameObject.SetActive(false);
-        m.roboShootingBtns = m.roboShootingBtns.Append(type.gameObject).ToArray();
+        type.gameObject.SetActive(MainMenuManager.modeIndex == GameModes.GunFight);
     }
 
     private static void CarControls(MainManager m, Transform car)
