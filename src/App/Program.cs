@@ -113,6 +113,7 @@ internal sealed class Runner : IScriptHost, IDisposable
             try
             {
                 window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+                world.Platform.Display = window.Display;
             }
             catch (InvalidOperationException e)
             {

@@ -263,7 +263,7 @@ public sealed class InputSystem : EngineSystem
     {
         buttonsHeldBefore = new HashSet<string>(buttonsHeld, StringComparer.Ordinal);
         buttonsHeld.Clear();
-        foreach (var (name, keys) in ButtonKeys)
+        foreach (var (name, keys) in buttonKeys)
         {
             if (keys.Any(held.Contains))
             {
@@ -335,7 +335,7 @@ public sealed class InputSystem : EngineSystem
 
     private void LatchAxes(float dt)
     {
-        foreach (var (name, (neg, pos)) in KeyAxes)
+        foreach (var (name, (neg, pos)) in keyAxes)
         {
             var target = (pos.Any(held.Contains) ? 1f : 0f) - (neg.Any(held.Contains) ? 1f : 0f);
             smoothed.TryGetValue(name, out var v);
@@ -461,7 +461,7 @@ public sealed class InputSystem : EngineSystem
                 best = v;
             }
         }
-        if (KeyAxes.TryGetValue(name, out var keys))
+        if (keyAxes.TryGetValue(name, out var keys))
         {
             if (raw)
             {
@@ -501,17 +501,63 @@ public sealed class InputSystem : EngineSystem
         {
             Take(da);
         }
-        return raw && KeyAxes.ContainsKey(name) ? MathF.Sign(best) * MathF.Min(1, MathF.Abs(best)) : best;
+        return raw && keyAxes.ContainsKey(name) ? MathF.Sign(best) * MathF.Min(1, MathF.Abs(best)) : best;
     }
 
-    private static readonly Dictionary<string, (KeyCode[] neg, KeyCode[] pos)> KeyAxes = new(StringComparer.Ordinal)
+    // ---- bindings ----
+
+    private readonly Dictionary<string, (KeyCode[] neg, KeyCode[] pos)> keyAxes = new(DefaultKeyAxes, StringComparer.Ordinal);
+    private readonly List<(string name, KeyCode[] keys)> buttonKeys = DefaultButtonKeys.ToList();
+
+    /// <summary>The keys (keyboard and gamepad) that press a named button; empty for an unknown name.</summary>
+    public IReadOnlyList<KeyCode> ButtonKeysOf(string name)
+    {
+        var i = buttonKeys.FindIndex(b => b.name == name);
+        return i < 0 ? Array.Empty<KeyCode>() : buttonKeys[i].keys;
+    }
+
+    /// <summary>Rebinds a named button (adds it when new).</summary>
+    public void SetButtonKeys(string name, params KeyCode[] keys)
+    {
+        var i = buttonKeys.FindIndex(b => b.name == name);
+        var copy = keys.Distinct().ToArray();
+        if (i < 0)
+        {
+            buttonKeys.Add((name, copy));
+        }
+        else
+        {
+            buttonKeys[i] = (name, copy);
+        }
+    }
+
+    /// <summary>The keys that push a key axis ("Horizontal", "Vertical") down and up; empty for other axes.</summary>
+    public (IReadOnlyList<KeyCode> negative, IReadOnlyList<KeyCode> positive) AxisKeysOf(string name) =>
+        keyAxes.TryGetValue(name, out var k) ? (k.neg, k.pos) : (Array.Empty<KeyCode>(), Array.Empty<KeyCode>());
+
+    public void SetAxisKeys(string name, KeyCode[] negative, KeyCode[] positive) =>
+        keyAxes[name] = (negative.Distinct().ToArray(), positive.Distinct().ToArray());
+
+    /// <summary>Back to the built-in bindings.</summary>
+    public void ResetBindings()
+    {
+        keyAxes.Clear();
+        foreach (var (k, v) in DefaultKeyAxes)
+        {
+            keyAxes[k] = v;
+        }
+        buttonKeys.Clear();
+        buttonKeys.AddRange(DefaultButtonKeys);
+    }
+
+    private static readonly Dictionary<string, (KeyCode[] neg, KeyCode[] pos)> DefaultKeyAxes = new(StringComparer.Ordinal)
     {
         // The gamepad's d-pad (buttons 10-13: up, down, left, right) steers like the arrows.
         ["Horizontal"] = (new[] { KeyCode.A, KeyCode.LeftArrow, KeyCode.JoystickButton12 }, new[] { KeyCode.D, KeyCode.RightArrow, KeyCode.JoystickButton13 }),
         ["Vertical"] = (new[] { KeyCode.S, KeyCode.DownArrow, KeyCode.JoystickButton11 }, new[] { KeyCode.W, KeyCode.UpArrow, KeyCode.JoystickButton10 }),
     };
 
-    private static readonly (string name, KeyCode[] keys)[] ButtonKeys =
+    private static readonly (string name, KeyCode[] keys)[] DefaultButtonKeys =
     {
         ("Fire1", new[] { KeyCode.LeftControl, KeyCode.JoystickButton0 }),
         ("Fire2", new[] { KeyCode.LeftAlt, KeyCode.JoystickButton1 }),

@@ -257,7 +257,11 @@ public sealed partial class MainManager
 
     public void Next()
     {
-        MainMenuManager.LevelNum++;
+        // Past the mode's last level the last one is played again rather than a level with no target.
+        if (MainMenuManager.LevelNum < pointsToScore.Length - 1)
+        {
+            MainMenuManager.LevelNum++;
+        }
         SetActive(loading, true);
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
         Time.timeScale = 1f;

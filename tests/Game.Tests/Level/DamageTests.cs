@@ -185,6 +185,44 @@ public sealed class DamageTests
     }
 
     [Fact]
+    public void A_shot_flashes_its_target_once_shows_its_health_bar_and_knocks_it_back()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var enemy = Enemy(h);
+        var flash = enemy.GetComponent<HitFlash>()!;
+        var bar = enemy.GetComponent<EnemyHealthBar>()!;
+        var shooter = new GameObject("Shooter");
+        shooter.transform.position = enemy.transform.position - new Vector3(0f, 0f, 6f);
+        var start = enemy.transform.position;
+        Assert.False(bar.isShown);
+
+        DamageDelivery.DeliverProjectileHit(enemy.gameObject, new DamagePack(20, shooter), enemy.transform.position);
+        h.Host.Step();
+
+        Assert.Equal(1, flash.hitsShown);
+        Assert.True(bar.isShown);
+        Assert.Equal(0.4f, bar.fraction, 3);
+        h.Host.Advance(0.3f);
+        Assert.True(enemy.transform.position.Z > start.Z + 0.3f, $"not knocked back: {start} -> {enemy.transform.position}");
+    }
+
+    [Fact]
+    public void Negative_damage_heals_nothing_and_a_broken_push_moves_nothing()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var enemy = Enemy(h);
+        var start = enemy.transform.position;
+
+        enemy.ApplyDamage(-500);
+        enemy.ApplyDamage(new DamagePack(int.MinValue, null));
+        enemy.ApplyForce(new Vector3(float.NaN, float.PositiveInfinity, 0f));
+        h.Host.Advance(0.5f);
+
+        Assert.Equal(100, enemy.HP);
+        Assert.True(float.IsFinite(enemy.transform.position.X) && Vector3.Distance(start, enemy.transform.position) < 1f);
+    }
+
+    [Fact]
     public void Every_death_sends_OnDead_to_its_own_object()
     {
         using var h = new LevelHost().PlayPastObjective();

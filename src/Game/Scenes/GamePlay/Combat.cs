@@ -26,6 +26,7 @@ internal static class Combat
         HeroForms(m, hud, kit);
         TrafficCars(traffic, kit);
         Enemies.Build(m, grid, kit);
+        m.gameObject.AddComponent<DevDamageKeys>();
     }
 
     private static HealthBar? HeroHealthBar(MainManager m)

@@ -1,0 +1,66 @@
+using MechaCity.Engine;
+using MechaCity.Game.Persistence;
+using MechaCity.Kits.Publisher;
+
+namespace MechaCity.Game.Frontend;
+
+/// <summary>The menu's super-power page: each power's stored unlock flag, and a video that sets it for good, the same
+/// flag and reward key the level's power buttons use.</summary>
+public sealed class MenuPowers : Behaviour
+{
+    public static readonly (string name, string flag, string rewardKey)[] Powers =
+    {
+        ("超级飞踢", PrefKeys.SuperKick, "key_Unlock_SuperKick001"),
+        ("旋风攻击", PrefKeys.SpinAttack, "key_Unlock_SpinAttack001"),
+        ("飞行重击", PrefKeys.SuperFlyHit, "key_Unlock_SuperFlyHit001"),
+        ("举起投掷", PrefKeys.PickUp, "key_Unlock_PickUp001"),
+        ("膝击", PrefKeys.SuperKneeHit, "key_Unlock_SuperKneeHit001"),
+    };
+
+    public Text[] states = Array.Empty<Text>();
+    public GameObject[] videoButtons = Array.Empty<GameObject>();
+
+    public static bool IsUnlocked(int i) => Prefs.GetInt(Powers[i].flag) == 1;
+
+    public override void Start()
+    {
+        for (var i = 0; i < Powers.Length; i++)
+        {
+            var index = i;
+            GameEntry.Ad.NativeMsgReceiver.AddEvent(Powers[i].rewardKey, _ => Unlock(index), this);
+        }
+        Refresh();
+    }
+
+    public override void OnEnable() => Refresh();
+
+    public void WatchVideo(int i)
+    {
+        if (i >= 0 && i < Powers.Length && !IsUnlocked(i))
+        {
+            AdUtils.ShowRewardedVideoAd(Powers[i].rewardKey);
+        }
+    }
+
+    public void Unlock(int i)
+    {
+        Prefs.SetInt(Powers[i].flag, 1);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        for (var i = 0; i < Powers.Length; i++)
+        {
+            var open = IsUnlocked(i);
+            if (i < states.Length && states[i])
+            {
+                states[i].text = open ? "已永久解锁" : "每关免费一次";
+            }
+            if (i < videoButtons.Length && videoButtons[i])
+            {
+                videoButtons[i].SetActive(!open);
+            }
+        }
+    }
+}
