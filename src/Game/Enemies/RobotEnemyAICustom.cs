@@ -163,6 +163,28 @@ public sealed class RobotEnemyAICustom : Behaviour
         }
     }
 
+    /// <summary>Holds a chasing enemy's agent back for a moment so a push can carry the body; one standing to attack is
+    /// planted and left alone.</summary>
+    public void Stagger(float seconds)
+    {
+        if (agent is null || !agent.isActiveAndEnabled || agent.isStopped)
+        {
+            return;
+        }
+        agent.Stop();
+        agent.velocity = Vector3.Zero;
+        CancelInvoke(nameof(EndStagger));
+        Invoke(nameof(EndStagger), seconds);
+    }
+
+    public void EndStagger()
+    {
+        if (CanChase && animator is not null && animator.GetBool("Run"))
+        {
+            agent!.Resume();
+        }
+    }
+
     /// <summary>The blow of the attack clip: the hero's parts within the blast take the damage.</summary>
     public void Attack()
     {

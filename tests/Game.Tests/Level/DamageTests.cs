@@ -189,6 +189,9 @@ public sealed class DamageTests
     {
         using var h = new LevelHost().PlayPastObjective();
         var enemy = Enemy(h);
+        // Out of its attack range, so it runs on its feet rather than standing planted.
+        enemy.transform.position = new Vector3(48.25f, 0.2f, 62f);
+        h.Host.Advance(1.1f);
         var flash = enemy.GetComponent<HitFlash>()!;
         var bar = enemy.GetComponent<EnemyHealthBar>()!;
         var shooter = new GameObject("Shooter");
