@@ -80,6 +80,7 @@ public static class GamePlayScene
 
         var general = Hud.Build(m, m.Robot.transform);
         Hud.BuildPanels(m);
+        LevelPanelExtras.Build(m);
         Combat.Build(m, grid, spawner);
         HeroPowers.Build(m, grid, spawner);
         HeroWeapons.Build(m, general.transform);
