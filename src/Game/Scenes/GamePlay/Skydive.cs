@@ -53,8 +53,8 @@ internal static class Skydive
 
         BuildAirplane(sky);
         BuildVolumes();
-        var parachute = BuildParachute(m, sky, hero, motor, heroAnimator, general);
-        BuildCanvas(sky, parachute);
+        BuildParachute(m, sky, hero, motor, heroAnimator, general);
+        BuildCanvas(m, sky);
         sky.clouds = BuildClouds();
         BuildRings();
         // The speed streaks of the fall; the canopy switches them off.
@@ -233,11 +233,14 @@ internal static class Skydive
         return source;
     }
 
-    private static void BuildCanvas(SkyDiveManager sky, ParachuteController parachute)
+    private static void BuildCanvas(MainManager m, SkyDiveManager sky)
     {
         var canvas = UiBuilder.Canvas("AirplaneCanvas", 5);
         var c = canvas.transform;
         sky.airplaneCanvas = canvas.gameObject;
+        // The HUD's pause button is not up yet; the opening has its own in the same place.
+        var pause = UiBuilder.Button(c, "PauseBtn", "II", new Color(0.1f, 0.12f, 0.18f, 0.85f), 28).At(V(1f, 1f), V(64, 64), V(-16, -16));
+        pause.onClick.AddListener(m.Pause);
 
         var boost = RoundButton(c, "BoostSpeedBtn", "加速", new Color(0.95f, 0.55f, 0.1f), V(-260, 60), 120, sky.BoostPlaneSPeed);
         sky.boostSpeedBtn = boost.gameObject;
