@@ -127,7 +127,7 @@ public sealed class PhysicsBench : IBenchmark
             physics.FixedStep(Dt);
             if (i >= 50)
             {
-                triggers.Add(physics.LastTimings[3]);
+                triggers.Add(physics.LastTimings[(int)PhysicsWorld.Timings.Triggers]);
             }
         }
         BenchRunner.Report("physics.triggers", Median(triggers), "ms");
@@ -145,7 +145,7 @@ public sealed class PhysicsBench : IBenchmark
             physics.FixedStep(Dt);
             if (i >= 30)
             {
-                moving.Add(physics.LastTimings[3]);
+                moving.Add(physics.LastTimings[(int)PhysicsWorld.Timings.Triggers]);
             }
         }
         BenchRunner.Report("physics.triggers.moving", Median(moving), "ms");
@@ -163,7 +163,7 @@ public sealed class PhysicsBench : IBenchmark
             physics.FixedStep(Dt);
             if (i >= 20)
             {
-                busy.Add(physics.LastTimings[3]);
+                busy.Add(physics.LastTimings[(int)PhysicsWorld.Timings.Triggers]);
             }
         }
         BenchRunner.Report("physics.triggers.movingBodies", Median(busy), "ms");

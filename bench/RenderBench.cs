@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using MechaCity.Engine;
 using MechaCity.Engine.Raylib;
+using MechaCity.Game.Sandbox;
 using MechaCity.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -108,7 +109,7 @@ public sealed class RenderBench : IBenchmark
 
     private static void SandboxFrame(GameWindow window)
     {
-        using var host = new GameHost(new HostOptions { InMemoryPrefs = true, LogToFile = false, RegisterScenes = GameScenes.Register });
+        using var host = new GameHost(new HostOptions { InMemoryPrefs = true, LogToFile = false, RegisterScenes = s => { GameScenes.Register(s); SandboxScene.Register(s); } });
         host.Boot("Sandbox", stepFirstFrame: false);
         var world = host.World;
         var median = BenchRunner.Median(() => window.Frame(world, 1f / 60f), runs: 121, warmup: 30);

@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Builds assets/fonts/MechaCitySans.ttf: the characters the game shows, cut from Noto Sans CJK SC.
 
-Collects every character in string and char literals of src/Game and src/Kits (C#), every character of the
+Collects every character in string and char literals of src/Game, src/Game.Sandbox and src/Kits (C#), every character of the
 content files there (.json, .txt, .csv), tools/font-chars.txt, printable ASCII and common punctuation. The source
 is an OpenType/CFF collection; the subset is converted to TrueType outlines so any TrueType reader can load it.
 
@@ -99,7 +99,7 @@ def csharp_literals(text):
 def collect():
     chars = set(chr(c) for c in range(0x20, 0x7F))
     chars.update(PUNCTUATION)
-    for folder in ("src/Game", "src/Kits"):
+    for folder in ("src/Game", "src/Game.Sandbox", "src/Kits"):
         for dirpath, dirnames, filenames in os.walk(os.path.join(ROOT, folder)):
             dirnames[:] = [d for d in dirnames if d not in ("bin", "obj")]
             for name in filenames:

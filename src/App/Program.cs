@@ -56,7 +56,7 @@ public static class Program
             Offline = options.Offline,
             Dev = options.Dev,
             CommandLine = args,
-            RegisterScenes = GameScenes.Register,
+            RegisterScenes = AppScenes.Register,
             OnStartup = GameScenes.Startup,
         });
         var scene = options.Scene ?? GameScenes.FirstScene;
@@ -122,6 +122,7 @@ internal sealed class Runner : IScriptHost, IDisposable
             try
             {
                 window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+                world.Platform.Display = window.Display;
             }
             catch (InvalidOperationException e)
             {

@@ -82,6 +82,9 @@ public sealed class GameWindow : IDisposable
 
     public AudioDevice Audio { get; } = new();
 
+    /// <summary>Window size and fullscreen for the game's settings.</summary>
+    public IDisplaySettings Display { get; } = new WindowDisplay();
+
     public int Width => GetScreenWidth();
 
     public int Height => GetScreenHeight();

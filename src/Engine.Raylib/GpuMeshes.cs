@@ -16,6 +16,10 @@ internal static class GpuMeshes
 
     public const int KeepFrames = 900;
 
+    /// <summary>How often (in frames) the GPU caches and the renderer's instance groups look for entries to forget:
+    /// rare enough to cost nothing, often enough that an unloaded scene's meshes go within seconds.</summary>
+    public const int PruneInterval = 300;
+
     public static RlMesh Get(EngineMesh m)
     {
         if (Cache.TryGetValue(m.Id, out var e) && e.version == m.Version)
@@ -40,7 +44,7 @@ internal static class GpuMeshes
     public static void NextFrame()
     {
         Frame++;
-        if (Frame % 300 != 0)
+        if (Frame % PruneInterval != 0)
         {
             return;
         }

@@ -57,7 +57,7 @@ public sealed class KitDemosWindowTests
         var r = AppProcess.Run(new[] { "--scene", "Sandbox.Traffic" },
             "at 3 dump a.json\nat 6 dump b.json\nat 6 screenshot traffic.png\nat 6.2 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
-        var grid = MechaCity.Game.Scenes.Sandbox.TrafficDemo.GridAt(new MechaCity.Game.Scenes.Sandbox.TrafficDemo().Origin);
+        var grid = MechaCity.Game.Sandbox.TrafficDemo.GridAt(new MechaCity.Game.Sandbox.TrafficDemo().Origin);
         var a = Positions(r, "a.json");
         var b = Positions(r, "b.json");
         var carsA = a["TrafficDemo/TrafficCar(Clone)"].Concat(a.GetValueOrDefault("TrafficDemo/TrafficVan(Clone)") ?? new()).ToList();

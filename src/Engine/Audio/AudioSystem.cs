@@ -17,6 +17,15 @@ public sealed class AudioSystem : EngineSystem
 
     public bool Paused { get; set; }
 
+    /// <summary>The player's volume setting, 0..1, on top of <see cref="MasterVolume"/> (which game code mutes and restores).</summary>
+    public float SettingsVolume
+    {
+        get => settingsVolume;
+        set => settingsVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float settingsVolume = 1f;
+
     public IReadOnlyList<AudioSource> Sources => sources;
 
     internal void Register(AudioSource s)
@@ -65,7 +74,7 @@ public sealed class AudioSystem : EngineSystem
         {
             return 0;
         }
-        var v = s.volume * master;
+        var v = s.volume * master * settingsVolume;
         if (s.spatialBlend > 0 && ActiveListener is { } l)
         {
             v *= s.Attenuation(l.transform.position);

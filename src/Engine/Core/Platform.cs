@@ -40,6 +40,25 @@ public sealed class Platform
     public int SleepTimeout { get; set; } = -2;
 
     public string[] CommandLine { get; set; } = Array.Empty<string>();
+
+    /// <summary>The window, once it is open; null headless.</summary>
+    public IDisplaySettings? Display
+    {
+        get => display;
+        set
+        {
+            display = value;
+            if (value is not null)
+            {
+                DisplayAttached?.Invoke(value);
+            }
+        }
+    }
+
+    /// <summary>Raised when the window backend attaches its display (settings stored earlier can apply then).</summary>
+    public event Action<IDisplaySettings>? DisplayAttached;
+
+    private IDisplaySettings? display;
 }
 
 /// <summary>Program-level facts and requests for game code.</summary>

@@ -32,6 +32,9 @@ public static class CombatEffects
         var boom = root.AddComponent<AudioSource>();
         boom.clip = Boom;
         boom.volume = 0.8f;
+        boom.spatialBlend = 1f;
+        boom.minDistance = 15f;
+        boom.maxDistance = 200f;
         return root;
     }
 
@@ -72,8 +75,8 @@ public static class CombatEffects
     public static GameObject HitSpark(string name)
     {
         var root = GameObject.CreateTemplate(name);
-        Burst(root.transform, "Sparks", 18, 0.35f, 8f, 0.22f, new Color(1f, 0.95f, 0.6f), new Color(1f, 0.5f, 0.1f, 0f), true, 1.2f, Vector3.Zero);
-        Burst(root.transform, "Flash", 3, 0.12f, 0.2f, 1.4f, new Color(1f, 1f, 0.85f, 0.9f), new Color(1f, 0.7f, 0.3f, 0f), true, 0f, Vector3.Zero);
+        Burst(root.transform, "Sparks", 16, 0.25f, 4.5f, 0.16f, new Color(1f, 0.95f, 0.6f), new Color(1f, 0.5f, 0.1f, 0f), true, 1.2f, Vector3.Zero);
+        Burst(root.transform, "Flash", 3, 0.1f, 0.1f, 1.1f, new Color(1f, 1f, 0.85f, 0.9f), new Color(1f, 0.7f, 0.3f, 0f), true, 0f, Vector3.Zero);
         return root;
     }
 

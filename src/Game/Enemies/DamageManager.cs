@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
+using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
 using MechaCity.Kits.Traffic;
 using MechaCity.Kits.Vehicles;
@@ -56,6 +57,9 @@ public class DamageManager : Behaviour
     /// <summary>Switched on when a hero form dies.</summary>
     public GameObject? fire;
 
+    /// <summary>Set once a force has knocked the body away; it dies <see cref="ForceDeathDelay"/> seconds later.</summary>
+    public bool isKnockedAway { get; private set; }
+
     /// <summary>Raised after every accepted hit with the damage taken, before a death it causes.</summary>
     public event Action<DamageManager, int>? damaged;
 
@@ -76,9 +80,10 @@ public class DamageManager : Behaviour
             return;
         }
         LatestHit = damage.Owner;
-        HP -= damage.Damage;
-        ReportToFighter(damage.Damage, damage.Owner ? damage.Owner!.transform : null);
-        AfterHit(damage.Damage);
+        var amount = Sane(damage.Damage);
+        HP -= amount;
+        ReportToFighter(amount, damage.Owner ? damage.Owner!.transform : null);
+        AfterHit(amount);
     }
 
     public virtual void ApplyDamage(int damage)
@@ -87,6 +92,7 @@ public class DamageManager : Behaviour
         {
             return;
         }
+        damage = Sane(damage);
         HP -= damage;
         ReportToFighter(damage, transform);
         AfterHit(damage);
@@ -95,6 +101,7 @@ public class DamageManager : Behaviour
     /// <summary>Knocks the body away; whatever its hit points, it dies <see cref="ForceDeathDelay"/> seconds later.</summary>
     public void ApplyForce(Vector3 dir)
     {
+        isKnockedAway = true;
         EnableEffects();
         SwitchOff(GetComponent<TrafficDriver>());
         SwitchOff(GetComponent<CarController>());
@@ -102,7 +109,7 @@ public class DamageManager : Behaviour
         SwitchOff(GetComponent<NavAgent>());
         SwitchOff(GetComponent<AiFighter>());
         var body = GetComponent<Rigidbody>();
-        if (body is not null && body)
+        if (body is not null && body && float.IsFinite(dir.X) && float.IsFinite(dir.Y) && float.IsFinite(dir.Z))
         {
             body.isKinematic = false;
             body.interpolation = RigidbodyInterpolation.None;
@@ -216,6 +223,9 @@ public class DamageManager : Behaviour
     /// <summary>Routes the world's projectile hits through <see cref="DeliverProjectileHit"/>.</summary>
     public static void InstallProjectileHit() => DamageDelivery.Current.projectileHit = DeliverProjectileHit;
 
+    // Damage never heals: a negative amount from a faulty source counts as none.
+    private static int Sane(int damage) => Math.Max(0, damage);
+
     private void AfterHit(int damage)
     {
         if (isPlayer)
@@ -285,13 +295,9 @@ public class DamageManager : Behaviour
 
     private void EnableEffects()
     {
-        // The knock-away's trail effect belongs to the powers; it is found by its name so either side can land first.
-        foreach (var b in GetComponents<Behaviour>())
+        if (GetComponent<Effects>() is { } effects && effects)
         {
-            if (b.GetType().Name == "Effects")
-            {
-                b.enabled = true;
-            }
+            effects.enabled = true;
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class EnemyHealthBar : Behaviour
         if (Camera.main is { } cam)
         {
             bar.rotation = cam.transform.rotation;
+            // Far away it grows, so that it stays readable.
+            var d = Vector3.Distance(cam.transform.position, bar.position);
+            bar.localScale = Vector3.One * MathF.Max(1f, d / 18f);
         }
         fill.localScale = new Vector3(width * fraction, 0.16f, 0.02f);
         fill.localPosition = new Vector3(-width * (1f - fraction) * 0.5f, 0f, -0.01f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Level;
+using MechaCity.Kits.Character;
 
 namespace MechaCity.Game.Enemies;
 
@@ -15,10 +16,10 @@ public sealed class EnemyRobotSpawner : Behaviour
     public List<Transform> spawnPoints = new();
 
     /// <summary>Robots alive at once.</summary>
-    public int maxAlive = 4;
+    public int maxAlive = 3;
 
     /// <summary>Seconds from a robot's death to its replacement, and from the start of play to the first robots.</summary>
-    public float respawnDelay = 4f;
+    public float respawnDelay = 5f;
 
     public float firstWaveDelay = 1.5f;
 
@@ -89,6 +90,11 @@ public sealed class EnemyRobotSpawner : Behaviour
             {
                 copy.transform.rotation = Quat.LookRotation(to);
             }
+        }
+        // Sent after the hero: it comes looking even before it has seen it.
+        if (hero is not null && copy.GetComponent<AiFighter>() is { } fighter)
+        {
+            fighter.target = hero.transform;
         }
         var damage = copy.GetComponent<DamageManager>();
         if (damage is not null)

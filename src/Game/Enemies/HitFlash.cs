@@ -31,8 +31,13 @@ public sealed class HitFlash : Behaviour, IHealthListener
     private readonly List<(Renderer renderer, Material[] materials)> lit = new();
     private float flashUntil = -1f;
     private float lastHit = -10f;
+    /// <summary>Seconds a knocked-back fighter is left to the push before it takes its body back.</summary>
+    public float knockTime = 0.35f;
+
     private DamageManager? damage;
     private AudioSource? voice;
+    private AiFighter? heldFighter;
+    private float releaseAt = -1f;
 
     public int hitsShown { get; private set; }
 
@@ -53,15 +58,30 @@ public sealed class HitFlash : Behaviour, IHealthListener
             damage.damaged -= OnDamaged;
         }
         Restore();
+        if (releaseAt >= 0f)
+        {
+            Release();
+        }
     }
 
-    public void OnHealthDamaged(CharacterHealth health, float amount) => Show(null);
+    /// <summary>A body with a damage manager shows its hits from there, where the attacker is known.</summary>
+    public void OnHealthDamaged(CharacterHealth health, float amount)
+    {
+        if (damage is null || !damage)
+        {
+            Show(null);
+        }
+    }
 
     public override void Update()
     {
         if (flashUntil >= 0f && Time.time >= flashUntil)
         {
             Restore();
+        }
+        if (releaseAt >= 0f && Time.time >= releaseAt)
+        {
+            Release();
         }
     }
 
@@ -125,7 +145,7 @@ public sealed class HitFlash : Behaviour, IHealthListener
     private void Push(GameObject? attacker)
     {
         var body = GetComponent<Rigidbody>();
-        if (body is null || !body || body.isKinematic || attacker is null || !attacker || knockBack <= 0f)
+        if (body is null || !body || body.isKinematic || attacker is null || !attacker || knockBack <= 0f || damage is { isDead: true })
         {
             return;
         }
@@ -135,6 +155,35 @@ public sealed class HitFlash : Behaviour, IHealthListener
         {
             return;
         }
+        var fighter = GetComponent<AiFighter>();
+        if (fighter is not null && fighter.enabled)
+        {
+            // A fighter's motor holds its body to the stride; switched off for a moment, the push carries it.
+            fighter.enabled = false;
+            heldFighter = fighter;
+            releaseAt = Time.time + knockTime;
+        }
+        else if (GetComponent<RobotEnemyAICustom>() is { } robot)
+        {
+            // Its agent steers the body's speed; held back a moment, the push carries it.
+            robot.Stagger(knockTime);
+        }
+        else if (fighter is null && GetComponent<CharacterMotor>() is not null)
+        {
+            // A hero on foot is steered by its player; pushing it about would fight the controls.
+            return;
+        }
         body.AddForce(Vector3.Normalize(away) * knockBack + Vector3.UnitY * knockUp, ForceMode.VelocityChange);
+    }
+
+    private void Release()
+    {
+        releaseAt = -1f;
+        // A body knocked away for good (its death is on the way) stays loose.
+        if (heldFighter is not null && heldFighter && damage is not { isKnockedAway: true } && damage is not { isDead: true })
+        {
+            heldFighter.enabled = true;
+        }
+        heldFighter = null;
     }
 }

@@ -10,6 +10,8 @@ namespace MechaCity.Game.Level;
 /// <summary>Scoring, winning, failing, payouts, progress and leaving the level.</summary>
 public sealed partial class MainManager
 {
+    private Coroutine? levelWon;
+
     /// <summary>An enemy robot or enemy car was destroyed.</summary>
     public void EnemyKilled(int coinsEarned)
     {
@@ -51,7 +53,12 @@ public sealed partial class MainManager
         var mode = MainMenuManager.modeIndex;
         if (Array.IndexOf(levelModes, mode) >= 0 && pointsScored >= LevelTarget())
         {
-            StartCoroutine(LevelCompleted());
+            // One won-level routine at a time: with time frozen on the panel, every later score started another
+            // that waited for ever.
+            if (!isPlayed && (levelWon is null || levelWon.IsDone))
+            {
+                levelWon = StartCoroutine(LevelCompleted());
+            }
         }
         else if (mode == GameModes.Mission && pointsScored >= pointsToScoreMissionMode)
         {
@@ -257,7 +264,11 @@ public sealed partial class MainManager
 
     public void Next()
     {
-        MainMenuManager.LevelNum++;
+        // Past the mode's last level the last one is played again rather than a level with no target.
+        if (MainMenuManager.LevelNum < pointsToScore.Length - 1)
+        {
+            MainMenuManager.LevelNum++;
+        }
         SetActive(loading, true);
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
         Time.timeScale = 1f;

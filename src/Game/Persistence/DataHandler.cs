@@ -1,4 +1,3 @@
-using System.Globalization;
 using MechaCity.Engine;
 using MechaCity.Game.Ads;
 
@@ -19,9 +18,14 @@ public class DataHandler : SingeltonBase<DataHandler>
 
     public DATA inGameData = new();
 
+    private SaveFileStore? store;
+
     /// <summary>Runs after the record is written to the temporary file and before it replaces the save;
     /// lets tests cut a save short.</summary>
     internal Action<Stream>? beforeCommit;
+
+    /// <summary>The file behind the record, with its checks.</summary>
+    public SaveFileStore Store => store is { } s && s.Path == path ? s : store = new SaveFileStore(path);
 
     public override void Awake()
     {
@@ -31,30 +35,14 @@ public class DataHandler : SingeltonBase<DataHandler>
             return;
         }
         path = Path.Combine(Application.persistentDataPath, fileName);
+        Store.CleanTemporaries();
         loadData();
     }
 
-    /// <summary>Loads the record from <see cref="path"/>; no file gives a new default record. A file that cannot be
-    /// read is moved aside (kept under a time-stamped name) and the game goes on with a default record.</summary>
-    public void loadData()
-    {
-        if (!File.Exists(path))
-        {
-            inGameData = new DATA();
-            return;
-        }
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            inGameData = SaveFileReader.Read(stream);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Save file {path} could not be read: {e.Message}");
-            SetAside();
-            inGameData = new DATA();
-        }
-    }
+    /// <summary>Loads the record from <see cref="path"/>; no file gives a new default record. A damaged file is moved
+    /// aside (kept under a time-stamped name); something that cannot be read at all (a folder, a pipe, a file without
+    /// read permission) is left alone and not saved over. Either way the game goes on with a default record.</summary>
+    public void loadData() => inGameData = Store.Load();
 
     public void saveData() => save();
 
@@ -86,58 +74,8 @@ public class DataHandler : SingeltonBase<DataHandler>
     /// so a failed or interrupted save leaves the previous file whole.</summary>
     private void save()
     {
-        var temp = path + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                SaveFileWriter.Write(stream, inGameData);
-                beforeCommit?.Invoke(stream);
-                stream.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Save file {path} could not be written: {e.Message}");
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    private void SetAside()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
-        {
-            target = $"{path}.damaged-{stamp}-{n}";
-        }
-        try
-        {
-            File.Move(path, target);
-            Log.Warning($"The unreadable save file was kept as {target}; starting with a new record.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The unreadable save file {path} could not be moved aside: {e.Message}");
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Temporary save file {file} could not be removed: {e.Message}");
-        }
+        var s = Store;
+        s.BeforeCommit = beforeCommit;
+        s.Save(inGameData);
     }
 }

@@ -59,6 +59,17 @@ public static class PrefKeys
     /// <summary>The dragon flight hints have been shown.</summary>
     public const string Pointer = "Pointer";
 
+    // Settings (the settings panel); absent keys read the defaults in GameSettings.
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    public const string Fullscreen = "Fullscreen";
+    public const string MasterVolume = "MasterVolume";
+    public const string TurnSpeed = "TurnSpeed";
+    public const string SteeringMode = "SteeringMode";
+    public const string OfflineMode = "OfflineMode";
+    public const string KeyBindPrefix = "KeyBind";
+    public const string PadBindPrefix = "PadBind";
+
     public const string PlayerPrefix = "Player";
     public const string AircraftPrefix = "Aircraft";
     public const string ParachutePrefix = "Parachute";

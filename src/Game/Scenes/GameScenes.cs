@@ -1,6 +1,7 @@
 using MechaCity.Engine;
 using MechaCity.Game.Ads;
 using MechaCity.Game.Persistence;
+using MechaCity.Game.Powers;
 
 namespace MechaCity.Game.Scenes;
 
@@ -8,14 +9,14 @@ namespace MechaCity.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the program opens on.</summary>
-    public const string FirstScene = Menu.MenuPlaceholderScene.Name;
+    public const string FirstScene = Splash.SplashScene.Name;
 
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(Menu.MenuPlaceholderScene.Name, Menu.MenuPlaceholderScene.BuildIndex, Menu.MenuPlaceholderScene.Build);
-        scenes.Register(Menu.MenuPlaceholderScene.AltName, Menu.MenuPlaceholderScene.BuildIndex, Menu.MenuPlaceholderScene.Build);
+        scenes.Register(Splash.SplashScene.Name, Splash.SplashScene.BuildIndex, Splash.SplashScene.Build);
+        scenes.Register(Menu.MenuScene.Name, Menu.MenuScene.BuildIndex, Menu.MenuScene.Build);
+        scenes.Register(Menu.MenuScene.AltName, Menu.MenuScene.BuildIndex, Menu.MenuScene.Build);
         scenes.Register(GamePlay.GamePlayScene.Name, GamePlay.GamePlayScene.BuildIndex, GamePlay.GamePlayScene.Build);
-        Sandbox.SandboxScene.Register(scenes);
     }
 
     /// <summary>Objects that exist from start-up and live across scene loads.</summary>
@@ -24,5 +25,8 @@ public static class GameScenes
         AdsStartup.Install(world);
         // The save record loads now and is written at quit, whichever scene is open then.
         _ = DataHandler.Instance;
+        Frontend.Settings.GameSettings.Install(world);
+        // The native side addresses it by name from the first frame on.
+        AttackBtnMgr.GetOrCreate();
     }
 }

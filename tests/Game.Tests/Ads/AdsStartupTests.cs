@@ -1,5 +1,6 @@
 using MechaCity.Engine;
 using MechaCity.Game.Ads;
+using MechaCity.Game.Sandbox;
 using MechaCity.Game.Scenes;
 using MechaCity.Kits.Publisher;
 
@@ -15,7 +16,7 @@ public sealed class AdsStartupTests
         using var host = new GameHost(new HostOptions
         {
             InMemoryPrefs = true,
-            RegisterScenes = GameScenes.Register,
+            RegisterScenes = s => { GameScenes.Register(s); SandboxScene.Register(s); },
             OnStartup = GameScenes.Startup,
             CommandLine = new[] { "--ads", "instant", "--native", "AutoAdSettings:SetPlatform Xm" },
         });

@@ -19,7 +19,7 @@ public class FontCoverageTests
     }
 
     private static IEnumerable<string> SourceFiles(string root, params string[] extensions) =>
-        new[] { "src/Game", "src/Kits" }
+        new[] { "src/Game", "src/Game.Sandbox", "src/Kits" }
             .Select(f => Path.Combine(root, f))
             .Where(Directory.Exists)
             .SelectMany(d => Directory.EnumerateFiles(d, "*", SearchOption.AllDirectories))

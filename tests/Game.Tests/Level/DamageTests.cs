@@ -102,7 +102,7 @@ public sealed class DamageTests
         enemy.ApplyForce(new Vector3(0f, 8f, 14f));
         h.Host.Advance(0.5f);
         Assert.True(Vector3.Distance(enemy.transform.position, start) > 2f, "the push did not move the body");
-        Assert.False(enemy.GetComponent<AiFighter>()!.enabled);
+        Assert.False(enemy.GetComponent<NavAgent>()!.enabled);
         h.Host.Advance(3.3f);
         Assert.True(enemy && !enemy.isDead);
         h.Host.Advance(0.4f);
@@ -182,6 +182,47 @@ public sealed class DamageTests
         h.Host.Step();
         Assert.All(robots, r => Assert.False(r));
         Assert.False(squid);
+    }
+
+    [Fact]
+    public void A_shot_flashes_its_target_once_shows_its_health_bar_and_knocks_it_back()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var enemy = Enemy(h);
+        // Out of its attack range, so it runs on its feet rather than standing planted.
+        enemy.transform.position = new Vector3(48.25f, 0.2f, 62f);
+        h.Host.Advance(1.1f);
+        var flash = enemy.GetComponent<HitFlash>()!;
+        var bar = enemy.GetComponent<EnemyHealthBar>()!;
+        var shooter = new GameObject("Shooter");
+        shooter.transform.position = enemy.transform.position - new Vector3(0f, 0f, 6f);
+        var start = enemy.transform.position;
+        Assert.False(bar.isShown);
+
+        DamageDelivery.DeliverProjectileHit(enemy.gameObject, new DamagePack(20, shooter), enemy.transform.position);
+        h.Host.Step();
+
+        Assert.Equal(1, flash.hitsShown);
+        Assert.True(bar.isShown);
+        Assert.Equal(0.4f, bar.fraction, 3);
+        h.Host.Advance(0.3f);
+        Assert.True(enemy.transform.position.Z > start.Z + 0.3f, $"not knocked back: {start} -> {enemy.transform.position}");
+    }
+
+    [Fact]
+    public void Negative_damage_heals_nothing_and_a_broken_push_moves_nothing()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var enemy = Enemy(h);
+        var start = enemy.transform.position;
+
+        enemy.ApplyDamage(-500);
+        enemy.ApplyDamage(new DamagePack(int.MinValue, null));
+        enemy.ApplyForce(new Vector3(float.NaN, float.PositiveInfinity, 0f));
+        h.Host.Advance(0.5f);
+
+        Assert.Equal(100, enemy.HP);
+        Assert.True(float.IsFinite(enemy.transform.position.X) && Vector3.Distance(start, enemy.transform.position) < 1f);
     }
 
     [Fact]

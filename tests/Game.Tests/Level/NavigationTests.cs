@@ -10,7 +10,7 @@ public sealed class NavigationTests
 {
     [Theory]
     [InlineData("RestartBtn", GamePlayScene.Name, 1)]
-    [InlineData("HomeBtn", MainManager.MenuScene, 1)]
+    [InlineData("HomeBtn", MainManager.MenuScene, 0)]
     public void The_pause_panel_restarts_or_goes_home_with_time_and_sound_back(string button, string scene, int levelAfter)
     {
         using var h = new LevelHost(level: 1).PlayPastObjective();
@@ -74,9 +74,13 @@ public sealed class NavigationTests
         Assert.Equal(1f, Time.timeScale);
         h.Host.Step(2);
         Assert.Equal(MainManager.MenuScene, h.Host.ActiveScene.name);
-        Assert.Equal((which == "mode", which == "robot", which == "plane"),
+        // The menu consumed the request and opened the screen it names.
+        Assert.Equal((false, false, false),
             (MainMenuManager.isModeSelectionScene, MainMenuManager.isRobotSelectionScene, MainMenuManager.isPlaneSelectionScene));
-        Assert.True(h.Host.Click("Play"));
+        var screen = which switch { "mode" => "ModeSelection", "robot" => "RobotSection", _ => "AircraftSection" };
+        Assert.True(h.Host.FindAny(screen)!.activeInHierarchy);
+        Assert.False(h.Host.FindAny("MainMenu")!.activeInHierarchy);
+        MainMenuManager.instance!.loadMechBattle();
         h.Host.Step(2);
         Assert.Equal(GamePlayScene.Name, h.Host.ActiveScene.name);
     }

@@ -103,7 +103,7 @@ public sealed class DataHandlerTests
         Assert.Throws<IOException>(handler.saveData);
 
         Assert.Equal(SaveFixtures.Bytes("data-custom.bin"), File.ReadAllBytes(folder.SavePath));
-        Assert.False(File.Exists(folder.SavePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder.Dir, "GameData.dat*.tmp*"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Game.Content;
 using MechaCity.Game.Controls;
 using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
@@ -39,22 +40,13 @@ internal static class Forms
         return go;
     }
 
-    /// <summary>The super jump ("SuperPower") and the fire-ball throw ("Attack7") the HUD buttons start.</summary>
+    /// <summary>The power moves the HUD buttons start, with their impact events.</summary>
     private static void AddPowerMoves(Animator animator)
     {
-        var c = animator.runtimeAnimatorController;
-        var move = c?.defaultState;
-        if (c is null || move is null)
+        if (animator.runtimeAnimatorController is { } c)
         {
-            return;
+            HeroPowerClips.Add(c, 1.15f);
         }
-        c.AddTrigger("SuperPower");
-        var jump = c.AddState("SuperPower", c.FindState("Air")?.motion);
-        var fireBall = c.AddState("Attack7", c.FindState("Attack")?.motion);
-        fireBall.speed = 0.7f;
-        c.AddAnyStateTransition(jump).If("SuperPower").WithDuration(0.08f);
-        jump.AddTransition(move).AfterExitTime(0.95f).WithDuration(0.15f);
-        fireBall.AddTransition(move).AfterExitTime(0.95f).WithDuration(0.15f);
     }
 
     public static void Cars(MainManager m, Vector3 at)

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMaterial = MechaCity.Engine.Material;
+using EngineMesh = MechaCity.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace MechaCity.Engine.Raylib;
+
+public sealed unsafe partial class SceneRenderer
+{
+    private readonly Dictionary<GroupKey, Group> groups = new();
+    private EngineMaterial? lastMaterial;
+    private EngineMesh? lastMesh;
+    private Group? lastGroup;
+    private bool passShadows;
+
+    private readonly record struct GroupKey(int Mesh, int Texture, bool Unlit, Color Emission, Vector2 UvScale, bool Receive);
+
+    private sealed class Group
+    {
+        public EngineMesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        public bool Receive;
+        public Matrix4x4[] Matrices = new Matrix4x4[8];
+        public Color FirstColor;
+        public int Count;
+        public int UsedFrame;
+
+        public void Add(in Matrix4x4 rl, Color c)
+        {
+            if (Count == Matrices.Length)
+            {
+                Array.Resize(ref Matrices, Count * 2);
+            }
+            if (Count == 0)
+            {
+                FirstColor = c;
+            }
+            var m = rl;
+            m.M41 = c.r;
+            m.M42 = c.g;
+            m.M43 = c.b;
+            Matrices[Count++] = m;
+        }
+    }
+
+    /// <summary>Culling against a camera's view volume in its own frame, set up once per pass.</summary>
+    private readonly struct ViewCull
+    {
+        private readonly Matrix4x4 toView;
+        private readonly Vector2 half;
+        private readonly float near, far;
+        private readonly bool ortho;
+        private readonly int mask;
+        private readonly float nx, ny;
+
+        public ViewCull(Camera cam, float aspect)
+        {
+            var t = cam.transform;
+            toView = Matrix4x4.CreateTranslation(-t.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.rotation));
+            var tan = MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad / 2f);
+            half = cam.orthographic ? new Vector2(cam.orthographicSize * aspect, cam.orthographicSize) : new Vector2(tan * aspect, tan);
+            near = cam.nearClipPlane;
+            far = cam.farClipPlane;
+            ortho = cam.orthographic;
+            mask = cam.cullingMask;
+            // Side planes have normals (1, 0, -h) normalised: these are their lengths' inverses.
+            nx = 1f / MathF.Sqrt(1 + half.X * half.X);
+            ny = 1f / MathF.Sqrt(1 + half.Y * half.Y);
+        }
+
+        public bool Layer(int layer) => (mask & (1 << layer)) != 0;
+
+        public bool Visible(in Bounds b)
+        {
+            // Sphere test around the box: cheap, and tight enough for city-sized pieces.
+            var c = Vector3.Transform(b.center, toView);
+            var rad = b.extents.Length();
+            if (c.Z + rad < near || c.Z - rad > far)
+            {
+                return false;
+            }
+            if (ortho)
+            {
+                return MathF.Abs(c.X) - rad <= half.X && MathF.Abs(c.Y) - rad <= half.Y;
+            }
+            return (MathF.Abs(c.X) - c.Z * half.X) * nx <= rad && (MathF.Abs(c.Y) - c.Z * half.Y) * ny <= rad;
+        }
+    }
+
+    private void DrawOpaque(RenderingSystem rs, Camera? cam, ViewCull view, bool depthPass, Vector3 eyeRl, Vector3? shadowCentre = null, float shadowRadius = 0)
+    {
+        foreach (var g in groups.Values)
+        {
+            g.Count = 0;
+        }
+        transparent.Clear();
+        lastMaterial = null;
+        lastMesh = null;
+        lastGroup = null;
+        var eye = Mirror.P(eyeRl);
+        foreach (var r in rs.MeshRenderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.vertexCount == 0)
+            {
+                continue;
+            }
+            var mat = r.MaterialsRaw[0];
+            if (depthPass && (!r.castShadows || mat.transparent || mat.unlit))
+            {
+                continue;
+            }
+            if (!view.Layer(r.gameObject.layer))
+            {
+                continue;
+            }
+            var world = r.transform.localToWorldMatrix;
+            var b = mesh.bounds.Transformed(world);
+            if (shadowCentre is { } sc)
+            {
+                if (Vector3.Distance(b.center, sc) - b.extents.Length() > shadowRadius)
+                {
+                    continue;
+                }
+            }
+            else if (!view.Visible(b))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            if (mat.transparent)
+            {
+                transparent.Add((Vector3.DistanceSquared(b.center, eye), r, world));
+                continue;
+            }
+            var tex = mat.mainTexture;
+            // Neighbours usually share mesh and material: skip the lookup then.
+            Group g;
+            if (ReferenceEquals(mat, lastMaterial) && ReferenceEquals(mesh, lastMesh) && lastGroup is not null && lastGroup.Receive == r.receiveShadows)
+            {
+                g = lastGroup;
+            }
+            else
+            {
+                var key = new GroupKey(mesh.Id, tex?.Id ?? 0, mat.unlit, mat.emission, mat.mainTextureScale, r.receiveShadows);
+                if (!groups.TryGetValue(key, out g!))
+                {
+                    g = new Group { Mesh = mesh, Material = mat, Receive = r.receiveShadows };
+                    groups[key] = g;
+                }
+                g.Material = mat;
+                lastMaterial = mat;
+                lastMesh = mesh;
+                lastGroup = g;
+            }
+            g.UsedFrame = frame;
+            g.Add(Mirror.ToRl(world), mat.color);
+        }
+        foreach (var g in groups.Values)
+        {
+            if (g.Count == 0)
+            {
+                continue;
+            }
+            var gm = GpuMeshes.Get(g.Mesh);
+            if (gm.VaoId == 0)
+            {
+                continue;
+            }
+            var mat = g.Material;
+            var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
+            if (tex.Id == 0)
+            {
+                tex = white;
+            }
+            var emission = Mirror.V3(mat.emission);
+            if (g.Count == 1)
+            {
+                var rm = depthPass ? matDepth : matLit;
+                if (!depthPass)
+                {
+                    lit.SetShadowsOn(passShadows && g.Receive);
+                    lit.SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                    rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(g.FirstColor);
+                }
+                for (var i = 0; i < g.Count; i++)
+                {
+                    var m = g.Matrices[i];
+                    m.M41 = 0;
+                    m.M42 = 0;
+                    m.M43 = 0;
+                    DrawMesh(gm, rm, m);
+                    Stats.DrawCalls++;
+                    Stats.Instances++;
+                }
+            }
+            else
+            {
+                var rm = depthPass ? matDepthInst : matInst;
+                if (!depthPass)
+                {
+                    litInst.SetShadowsOn(passShadows && g.Receive);
+                    litInst.SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                    rm.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+                }
+                DrawMeshInstanced(gm, rm, g.Matrices, g.Count);
+                Stats.DrawCalls++;
+                Stats.Instances += g.Count;
+            }
+        }
+        // Forget groups that have not drawn for a while (meshes of destroyed objects).
+        if (frame % GpuMeshes.PruneInterval == 0)
+        {
+            foreach (var k in groups.Where(kv => frame - kv.Value.UsedFrame > GpuMeshes.PruneInterval).Select(kv => kv.Key).ToList())
+            {
+                groups.Remove(k);
+            }
+        }
+    }
+}

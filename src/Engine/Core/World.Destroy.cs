@@ -1,0 +1,150 @@
+namespace MechaCity.Engine;
+
+public sealed partial class World
+{
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            timedDestroys.Add((obj, Clock.Time + delay));
+        }
+        else if (!destroyQueue.Contains(obj))
+        {
+            destroyQueue.Add(obj);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            var now = Clock.Time;
+            for (var i = timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (now >= timedDestroys[i].at)
+                {
+                    destroyQueue.Add(timedDestroys[i].obj);
+                    timedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        var guard = 0;
+        while (destroyQueue.Count > 0 && guard++ < 16)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                DestroyNow(obj);
+            }
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyObject(go);
+                break;
+            case Transform t:
+                DestroyObject(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        var order = new List<GameObject>();
+        go.MarkDestroyedRecursive(order);
+        // Children before parents, disable before destroy, as each object's components saw them live.
+        foreach (var o in order)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is Behaviour b && b.EnableCalled)
+                {
+                    DisableBehaviour(b);
+                }
+                else if (c is not Behaviour && c.SelfEnabled && o.activeInHierarchy)
+                {
+                    Call(c, c.EngineDisable);
+                }
+            }
+        }
+        foreach (var o in order)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is Behaviour b)
+                {
+                    if (b.Awoken)
+                    {
+                        Call(b, b.OnDestroy);
+                    }
+                    Scheduler.OnOwnerDestroyed(b);
+                }
+                Call(c, c.EngineDestroy);
+            }
+        }
+        go.transform.RemoveFromParentRaw();
+        go.scene?.RemoveRoot(go);
+        foreach (var o in order)
+        {
+            o.SetDestroyedFlags();
+            pendingActivation.Remove(o);
+        }
+        objects.RemoveAll(o => o.IsDestroyed);
+        listsDirty = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+        if (c is Behaviour b)
+        {
+            if (b.EnableCalled)
+            {
+                DisableBehaviour(b);
+            }
+            if (b.Awoken)
+            {
+                Call(b, b.OnDestroy);
+            }
+            Scheduler.OnOwnerDestroyed(b);
+        }
+        else if (c.SelfEnabled && c.gameObject.activeInHierarchy)
+        {
+            Call(c, c.EngineDisable);
+        }
+        Call(c, c.EngineDestroy);
+        c.IsDestroyed = true;
+        c.gameObject.RemoveComponentRaw(c);
+        listsDirty = true;
+    }
+
+    /// <summary>Destroys every object except those in <paramref name="keep"/>, at once (scene change).</summary>
+    internal void DestroyAllExcept(HashSet<GameObject> keep)
+    {
+        foreach (var go in objects.ToArray())
+        {
+            if (go.IsDestroyed || go.transform.parent is not null || keep.Contains(go) || go.scene is null)
+            {
+                continue;
+            }
+            DestroyObject(go);
+        }
+        destroyQueue.RemoveAll(o => o.IsDestroyed);
+        timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
+    }
+}

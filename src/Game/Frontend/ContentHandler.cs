@@ -1,0 +1,75 @@
+using MechaCity.Engine;
+using MechaCity.Game.Persistence;
+
+namespace MechaCity.Game.Frontend;
+
+/// <summary>Pages of the level panel, four levels a page; opens on the page of the mode's frontier level.</summary>
+public sealed class ContentHandler : Behaviour
+{
+    public const int LevelsPerPage = 4;
+
+    public GameObject[] contents = Array.Empty<GameObject>();
+
+    public int unlockedLevels;
+
+    public int tempContent;
+
+    public GameObject? contentToEnable;
+
+    public override void OnEnable() => CheckLevels();
+
+    public void CheckLevels()
+    {
+        var key = MainMenuManager.modeIndex switch
+        {
+            GameModes.GunFight => PrefKeys.LevelsCompletedGunFight,
+            GameModes.Winter => PrefKeys.LevelsCompletedWinter,
+            _ => PrefKeys.LevelsCompleted,
+        };
+        unlockedLevels = Prefs.GetInt(key, PrefDefaults.LevelsCompleted);
+        if (contents.Length == 0)
+        {
+            return;
+        }
+        // Past the last page (every level done) the last page opens; a damaged negative count opens the first.
+        var page = Math.Clamp(unlockedLevels / LevelsPerPage, 0, contents.Length - 1);
+        ShowOnly(page);
+        contentToEnable = contents[page];
+    }
+
+    public void nextContent()
+    {
+        if (contents.Length == 0)
+        {
+            return;
+        }
+        ShowOnly(tempContent >= contents.Length - 1 ? 0 : tempContent + 1);
+        Log.Info("Temp Content : " + tempContent);
+    }
+
+    public void prevContent()
+    {
+        if (contents.Length == 0)
+        {
+            return;
+        }
+        ShowOnly(tempContent <= 0 ? contents.Length - 1 : tempContent - 1);
+        Log.Info("Temp Content : " + tempContent);
+    }
+
+    private void ShowOnly(int page)
+    {
+        foreach (var c in contents)
+        {
+            if (c)
+            {
+                c.SetActive(false);
+            }
+        }
+        tempContent = page;
+        if (contents[page])
+        {
+            contents[page].SetActive(true);
+        }
+    }
+}
