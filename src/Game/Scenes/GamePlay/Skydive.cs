@@ -10,7 +10,7 @@ using MechaCity.Kits.TouchControls;
 namespace MechaCity.Game.Scenes.GamePlay;
 
 /// <summary>The level's opening: the chosen aircraft flies up the middle avenue, the jump button shows over the city
-/// edge and the hero jumps by itself above the centre; rings hang in the fall under the flight line, clouds lie between
+/// edge and the hero jumps by itself over the middle of the district; rings hang in the fall under the flight line, clouds lie between
 /// the aircraft and the roofs, and the canopy opens by itself when the hero passes its height.</summary>
 internal static class Skydive
 {
@@ -20,7 +20,9 @@ internal static class Skydive
     public const float EndZ = 430f;
     public const float FlightSpeed = 40f;
     public const float JumpButtonZ = -10f;
-    public const float AutoJumpZ = 180f;
+    /// <summary>Where the aircraft entering jumps by itself: the hero drops onto the avenue halfway between two cross
+    /// streets, clear of the junctions' lights and turning traffic.</summary>
+    public const float AutoJumpZ = 153f;
     public const float CanopyHeight = 45f;
 
     /// <summary>Where the door sits behind the aircraft's centre.</summary>
