@@ -85,22 +85,24 @@ public static class MenuStage3D
 
     public const float AircraftScale = 0.5f;
 
+    /// <summary>The chosen parachute open over a hero, built from the level's own canopy and lines.</summary>
     private static GameObject Parachute(Transform parent)
     {
+        const float height = 6.2f;
         var chute = new GameObject("MenuParachute");
         chute.transform.SetParent(parent, false);
-        var colours = new[] { new Color(0.95f, 0.35f, 0.2f), new Color(1f, 0.85f, 0.25f) };
-        for (var i = 0; i < 8; i++)
-        {
-            var a = i * 45f;
-            var seg = Primitives.Create(PrimitiveType.Cube, "Canopy" + i, Vector3.Zero, new Vector3(2.4f, 0.2f, 2.8f), colours[i % 2], chute.transform);
-            seg.transform.localRotation = Quat.Euler(0, a, 0) * Quat.Euler(-22f, 0, 0);
-            seg.transform.localPosition = Vector3.Transform(new Vector3(0, 5.9f, 2.3f), Quat.Euler(0, a, 0));
-        }
-        Primitives.Create(PrimitiveType.Cylinder, "Crown", new Vector3(0, 6.45f, 0), new Vector3(2.4f, 0.15f, 2.4f), colours[1], chute.transform);
-        var pack = MechFigure.Build(chute.transform, new Vector3(0, 0.4f, 0), MechFigure.Paint.Hero, "Jumper");
-        pack.AddComponent<HeroPose>();
-        pack.transform.localScale = Vector3.One * 0.7f;
+        var colour = SkyProps.CanopyColours[Math.Clamp(PlayerSelection.parachuteCounter, 0, SkyProps.CanopyColours.Length - 1)];
+        var canopy = new GameObject("Canopy");
+        canopy.transform.SetParent(chute.transform, false);
+        canopy.AddComponent<MeshFilter>().sharedMesh = SkyProps.Canopy(height);
+        canopy.AddComponent<MeshRenderer>().sharedMaterial = new Material("MenuCanopy") { color = colour };
+        var lines = new GameObject("Lines");
+        lines.transform.SetParent(chute.transform, false);
+        lines.AddComponent<MeshFilter>().sharedMesh = SkyProps.PilotAndLines(height);
+        lines.AddComponent<MeshRenderer>().sharedMaterial = new Material("MenuParachuteLines") { color = Color.white };
+        var jumper = MechFigure.Build(chute.transform, new Vector3(0, 0.4f, 0), MechFigure.Paint.Hero, "Jumper");
+        jumper.transform.localScale = Vector3.One * 0.6f;
+        jumper.AddComponent<HeroPose>();
         return chute;
     }
 }
