@@ -348,6 +348,7 @@ public sealed partial class MainMenuManager : Behaviour
         isPlaneSelectionScene = false;
         HighwayRacerReturn.backToTrackSelection = false;
         instance = null;
+        IAPManager.instance = null;
         GlobalData.b_isWinnter = false;
     }
 }
