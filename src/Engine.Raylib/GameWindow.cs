@@ -211,6 +211,7 @@ public sealed class GameWindow : IDisposable
             return;
         }
         open = false;
+        Input.Dispose();
         Audio.Dispose();
         Ui.Dispose();
         Renderer.Dispose();

@@ -182,6 +182,7 @@ public sealed partial class MainMenuManager : Behaviour
     {
         Show(ModeSelection, false);
         Show(MainMenu, true);
+        Stage?.ShowRobot();
     }
 
     /// <summary>Chooses mode button <paramref name="index"/>. Winter and the gun fight choose their mode only once they
@@ -252,12 +253,14 @@ public sealed partial class MainMenuManager : Behaviour
         Show(garage, true);
         Show(PlayerSelectionPanel, true);
         ShowAll(robotSelectionSection, true);
+        Stage?.ShowRobot();
     }
 
     public void HighwayRacerBack()
     {
         Show(highwayRacerPanel, false);
         Show(ModeSelection, true);
+        Stage?.ShowRobot();
     }
 
     public void UnlockModeYes()

@@ -25,9 +25,9 @@ public sealed class RunningApp : IDisposable
     public int Id => process.Id;
 
     /// <summary>Starts the App headless (or on the test display) on its own data folder, or on <paramref name="dataDir"/>.</summary>
-    public static RunningApp Start(IEnumerable<string> args, bool headless = true, string? dataDir = null)
+    public static RunningApp Start(IEnumerable<string> args, bool headless = true, string? dataDir = null, string? script = null)
     {
-        var (psi, folder) = AppProcess.Prepare(args, null, headless, dataDir);
+        var (psi, folder) = AppProcess.Prepare(args, script, headless, dataDir);
         var app = new RunningApp(new Process { StartInfo = psi }, folder, dataDir ?? Path.Combine(folder, "data"));
         app.process.OutputDataReceived += (_, e) => Append(app.stdout, e.Data);
         app.process.ErrorDataReceived += (_, e) => Append(app.stderr, e.Data);
