@@ -240,7 +240,7 @@ public sealed class SceneRegistry
         var scene = new Scene(entry.name, entry.index);
         active = scene;
         world.Clock.TimeScale = 1f;
-        world.Clock.LevelLoadTime = world.Clock.Time;
+        world.Clock.LevelLoadTime = world.Clock.TimeAsDouble;
         using (world.SuspendActivation())
         {
             try

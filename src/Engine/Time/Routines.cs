@@ -69,7 +69,7 @@ public sealed class Coroutine : YieldInstruction
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
     internal WaitKind Wait;
-    internal float WaitUntilTime;
+    internal double WaitUntilTime;
     internal int WaitFrame;
     internal object? WaitObject;
     internal bool Done;
@@ -113,7 +113,7 @@ internal sealed class Scheduler
     {
         public required Behaviour Owner;
         public required string Method;
-        public float Next;
+        public double Next;
         public float Rate;
         public bool Cancelled;
     }
@@ -128,6 +128,8 @@ internal sealed class Scheduler
     public Scheduler(World world) => this.world = world;
 
     public int RoutineCount => routines.Count;
+
+    public int InvokeCount => invokes.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine, string? methodName)
     {
@@ -186,7 +188,7 @@ internal sealed class Scheduler
     }
 
     public void AddInvoke(Behaviour owner, string method, float delay, float rate) =>
-        invokes.Add(new InvokeEntry { Owner = owner, Method = method, Next = world.Clock.Time + MathF.Max(0f, delay), Rate = rate });
+        invokes.Add(new InvokeEntry { Owner = owner, Method = method, Next = world.Clock.TimeAsDouble + MathF.Max(0f, delay), Rate = rate });
 
     public void CancelInvokes(Behaviour owner, string? method)
     {
@@ -261,8 +263,8 @@ internal sealed class Scheduler
     {
         var clock = world.Clock;
         var frame = clock.FrameCount;
-        var time = clock.Time;
-        var unscaled = clock.UnscaledTime;
+        var time = clock.TimeAsDouble;
+        var unscaled = clock.UnscaledTimeAsDouble;
         var count = routines.Count;
         for (var i = 0; i < count; i++)
         {
@@ -323,7 +325,7 @@ internal sealed class Scheduler
 
     private void RunInvokes()
     {
-        var now = world.Clock.Time;
+        var now = world.Clock.TimeAsDouble;
         var count = invokes.Count;
         for (var i = 0; i < count; i++)
         {
@@ -433,11 +435,11 @@ internal sealed class Scheduler
                     return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.ScaledTime;
-                    co.WaitUntilTime = world.Clock.Time + w.Seconds;
+                    co.WaitUntilTime = world.Clock.TimeAsDouble + w.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     co.Wait = WaitKind.RealTime;
-                    co.WaitUntilTime = world.Clock.UnscaledTime + r.Seconds;
+                    co.WaitUntilTime = world.Clock.UnscaledTimeAsDouble + r.Seconds;
                     return;
                 case WaitForFixedUpdate:
                     co.Wait = WaitKind.FixedStep;
@@ -477,4 +479,14 @@ internal sealed class Scheduler
         co.Done = true;
         routineEnded = true;
     }
+}
+
+/// <summary>Counts of a world's scheduled work, for soak runs and tests that look for leaks.</summary>
+public static class WorldRoutines
+{
+    /// <summary>Routines started and not yet swept away (a routine that ended this frame counts until the frame's end).</summary>
+    public static int RoutineCount(this World world) => world.Scheduler.RoutineCount;
+
+    /// <summary>Delayed calls by name still waiting or repeating.</summary>
+    public static int InvokeCount(this World world) => world.Scheduler.InvokeCount;
 }

@@ -22,15 +22,20 @@ public static class Time
         set => C.FixedDeltaTime = MathF.Max(0.0001f, value);
     }
 
-    public static float time => C.InFixedStep ? C.FixedTime : C.Time;
+    public static float time => (float)timeAsDouble;
 
-    public static float fixedTime => C.FixedTime;
+    /// <summary>Game time at full precision; the float forms lose a little after days of play, this never does.</summary>
+    public static double timeAsDouble => C.InFixedStep ? C.FixedTime : C.TimeAsDouble;
+
+    public static float fixedTime => (float)C.FixedTime;
 
     public static float unscaledTime => C.UnscaledTime;
 
+    public static double unscaledTimeAsDouble => C.UnscaledTimeAsDouble;
+
     public static float realtimeSinceStartup => C.UnscaledTime;
 
-    public static float timeSinceLevelLoad => C.Time - C.LevelLoadTime;
+    public static float timeSinceLevelLoad => (float)(C.TimeAsDouble - C.LevelLoadTime);
 
     public static int frameCount => C.FrameCount;
 
@@ -57,12 +62,19 @@ public sealed class Clock
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
-    public float Time { get; private set; }
-    public float FixedTime { get; internal set; }
-    public float UnscaledTime { get; private set; }
+
+    // Kept in double: a float sum of 1/60 s frames stops moving after about six days.
+    private double time;
+    private double unscaledTime;
+
+    public float Time => (float)time;
+    public double TimeAsDouble => time;
+    public double FixedTime { get; internal set; }
+    public float UnscaledTime => (float)unscaledTime;
+    public double UnscaledTimeAsDouble => unscaledTime;
     public int FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
-    public float LevelLoadTime { get; internal set; }
+    public double LevelLoadTime { get; internal set; }
 
     /// <summary>A long frame is cut to this, which also bounds the fixed steps run per frame.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -77,10 +89,10 @@ public sealed class Clock
             unscaledDt = 0f;
         }
         UnscaledDeltaTime = unscaledDt;
-        UnscaledTime += unscaledDt;
+        unscaledTime += unscaledDt;
         var dt = MathF.Min(unscaledDt, MaximumDeltaTime) * timeScale;
         DeltaTime = dt;
-        Time += dt;
+        time += dt;
         FixedAccumulator += dt;
     }
 

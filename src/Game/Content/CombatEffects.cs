@@ -32,6 +32,9 @@ public static class CombatEffects
         var boom = root.AddComponent<AudioSource>();
         boom.clip = Boom;
         boom.volume = 0.8f;
+        boom.spatialBlend = 1f;
+        boom.minDistance = 15f;
+        boom.maxDistance = 200f;
         return root;
     }
 

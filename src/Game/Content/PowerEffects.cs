@@ -14,6 +14,10 @@ public static class PowerEffects
     public static readonly Color Gold = new(1f, 0.78f, 0.15f);
     private static readonly Color Dust = new(0.62f, 0.58f, 0.52f, 0.8f);
 
+    /// <summary>Seconds until a collected coin, and a taken mini-gun crate, shows again.</summary>
+    public const float CoinReturn = 20f;
+    public const float MiniGunReturn = 45f;
+
     public static readonly AudioClip SpinWhoosh = AudioSynth.Mix("SpinWhoosh",
         AudioSynth.NoiseBurst("SpinWhooshNoise", 1.1f, 0.55f, 0.35f, 1.2f, 51),
         AudioSynth.Sweep("SpinWhooshTone", 180f, 620f, 1f, 0.2f, Waveform.Triangle));
@@ -243,6 +247,8 @@ public static class PowerEffects
         trigger.isTrigger = true;
         trigger.radius = 1.1f;
         trigger.center = new Vector3(0f, 1.2f, 0f);
+        // A collected coin comes back a while later, so the streets never run dry.
+        go.AddComponent<particleHandler>().time = CoinReturn;
         return go;
     }
 
@@ -269,6 +275,7 @@ public static class PowerEffects
         trigger.isTrigger = true;
         trigger.radius = 1.3f;
         trigger.center = new Vector3(0f, 1.3f, 0f);
+        go.AddComponent<particleHandler>().time = MiniGunReturn;
         return go;
     }
 

@@ -1,20 +1,21 @@
 using MechaCity.Engine;
 using MechaCity.Game.Persistence;
+using MechaCity.Game.Powers;
 using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Frontend;
 
 /// <summary>The menu's super-power page: each power's stored unlock flag, and a video that sets it for good, the same
-/// flag and reward key the level's power buttons use.</summary>
+/// flag and reward key the level's power handler uses.</summary>
 public sealed class MenuPowers : Behaviour
 {
     public static readonly (string name, string flag, string rewardKey)[] Powers =
     {
-        ("超级飞踢", PrefKeys.SuperKick, "key_Unlock_SuperKick001"),
-        ("旋风攻击", PrefKeys.SpinAttack, "key_Unlock_SpinAttack001"),
-        ("飞行重击", PrefKeys.SuperFlyHit, "key_Unlock_SuperFlyHit001"),
-        ("举起投掷", PrefKeys.PickUp, "key_Unlock_PickUp001"),
-        ("膝击", PrefKeys.SuperKneeHit, "key_Unlock_SuperKneeHit001"),
+        ("超级飞踢", PrefKeys.SuperKick, PowersHandler.SuperKickReward),
+        ("旋风攻击", PrefKeys.SpinAttack, PowersHandler.SpinAttackReward),
+        ("飞行重击", PrefKeys.SuperFlyHit, PowersHandler.SuperFlyHitReward),
+        ("举起投掷", PrefKeys.PickUp, PowersHandler.PickUpReward),
+        ("膝击", PrefKeys.SuperKneeHit, PowersHandler.SuperKneeHitReward),
     };
 
     public Text[] states = Array.Empty<Text>();

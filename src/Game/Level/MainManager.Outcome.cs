@@ -10,6 +10,8 @@ namespace MechaCity.Game.Level;
 /// <summary>Scoring, winning, failing, payouts, progress and leaving the level.</summary>
 public sealed partial class MainManager
 {
+    private Coroutine? levelWon;
+
     /// <summary>An enemy robot or enemy car was destroyed.</summary>
     public void EnemyKilled(int coinsEarned)
     {
@@ -51,7 +53,12 @@ public sealed partial class MainManager
         var mode = MainMenuManager.modeIndex;
         if (Array.IndexOf(levelModes, mode) >= 0 && pointsScored >= LevelTarget())
         {
-            StartCoroutine(LevelCompleted());
+            // One won-level routine at a time: with time frozen on the panel, every later score started another
+            // that waited for ever.
+            if (!isPlayed && (levelWon is null || levelWon.IsDone))
+            {
+                levelWon = StartCoroutine(LevelCompleted());
+            }
         }
         else if (mode == GameModes.Mission && pointsScored >= pointsToScoreMissionMode)
         {

@@ -102,7 +102,7 @@ public sealed class DamageTests
         enemy.ApplyForce(new Vector3(0f, 8f, 14f));
         h.Host.Advance(0.5f);
         Assert.True(Vector3.Distance(enemy.transform.position, start) > 2f, "the push did not move the body");
-        Assert.False(enemy.GetComponent<AiFighter>()!.enabled);
+        Assert.False(enemy.GetComponent<NavAgent>()!.enabled);
         h.Host.Advance(3.3f);
         Assert.True(enemy && !enemy.isDead);
         h.Host.Advance(0.4f);
@@ -189,6 +189,9 @@ public sealed class DamageTests
     {
         using var h = new LevelHost().PlayPastObjective();
         var enemy = Enemy(h);
+        // Out of its attack range, so it runs on its feet rather than standing planted.
+        enemy.transform.position = new Vector3(48.25f, 0.2f, 62f);
+        h.Host.Advance(1.1f);
         var flash = enemy.GetComponent<HitFlash>()!;
         var bar = enemy.GetComponent<EnemyHealthBar>()!;
         var shooter = new GameObject("Shooter");

@@ -101,6 +101,9 @@ public sealed class HeroHealthTests
         Assert.True(m.isFailed);
         Assert.True(fire.activeSelf);
         Assert.True(m.Robot.activeSelf, "a fallen form stays where it fell");
+        h.Host.Step();
+        Assert.True(m.Robot.GetComponent<Animator>()!.GetBool("IsDead"));
+        Assert.False(m.Robot.GetComponent<CharacterInput>()!.enabled);
         Assert.True(m.octopus!.GetComponent<DamageManager>()!.HP <= 0);
         h.Host.Advance(3.2f);
         Assert.True(m.unlockAllGameFailedPanel!.activeSelf);

@@ -29,8 +29,12 @@ public sealed class MenuFocus : Behaviour
 
     public override void Start()
     {
-        var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
-        canvas.sortingOrder = Math.Max(canvas.sortingOrder, 950);
+        // On its own object it gets a canvas over everything; inside a panel it draws over that panel's controls.
+        if (transform.parent is null)
+        {
+            var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
+            canvas.sortingOrder = Math.Max(canvas.sortingOrder, 950);
+        }
         for (var i = 0; i < ring.Length; i++)
         {
             var img = UiBuilder.Image(transform, "FocusRing" + i, RingColor, 2);
@@ -123,8 +127,8 @@ public sealed class MenuFocus : Behaviour
         }
         if (!focused)
         {
-            // No focus yet: start at the top-left control.
-            Focus(all.OrderByDescending(c => c.rect.yMax).ThenBy(c => c.rect.x).First().control);
+            // No focus yet: start on the screen's biggest control, which is its main choice.
+            Focus(all.OrderByDescending(c => c.rect.width * c.rect.height).ThenByDescending(c => c.rect.yMax).ThenBy(c => c.rect.x).First().control);
             return;
         }
         var from = Centre(focused!.GetComponent<RectTransform>()!.GetScreenRect());
@@ -203,19 +207,16 @@ public sealed class MenuFocus : Behaviour
     private void DrawRing()
     {
         var on = focused && focused!.GetComponent<RectTransform>() is not null;
-        var scale = GetComponent<Canvas>()?.currentScale ?? 1f;
-        if (scale <= 0)
-        {
-            scale = 1f;
-        }
+        var frame = UiLayout.Resolve(transform);
+        var scale = frame.Scale.X > 0 ? frame.Scale.X : 1f;
         Rect r = default;
         if (on)
         {
             r = focused!.GetComponent<RectTransform>()!.GetScreenRect();
         }
         const float pad = 5f, w = 4f;
-        var x = r.x / scale - pad;
-        var y = r.y / scale - pad;
+        var x = (r.x - frame.Rect.x) / scale - pad;
+        var y = (r.y - frame.Rect.y) / scale - pad;
         var wd = r.width / scale + pad * 2;
         var ht = r.height / scale + pad * 2;
         (Vector2 pos, Vector2 size)[] sides =

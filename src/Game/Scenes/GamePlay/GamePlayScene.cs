@@ -42,6 +42,7 @@ public static class GamePlayScene
 
         var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
         var city = CityDistrict.Build(grid, 7);
+        CityNavigation.Build(grid, city);
         city.AddComponent<WorldBounds>().city = city.transform;
 
         var managerObject = new GameObject("MainManager");
@@ -79,8 +80,11 @@ public static class GamePlayScene
 
         var general = Hud.Build(m, m.Robot.transform);
         Hud.BuildPanels(m);
+        LevelPanelExtras.Build(m);
         Combat.Build(m, grid, spawner);
         HeroPowers.Build(m, grid, spawner);
+        HeroWeapons.Build(m, general.transform);
+        WeaponsHud.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
 
         var sky = new GameObject("SkyDiveManager").AddComponent<SkyDiveManager>();

@@ -68,10 +68,10 @@ public static class SettingsPanelBuilder
         if (withFocus)
         {
             // In a level the arrows move the hero, so the focus lives only while this page is open.
-            var focus = UiBuilder.Node(root.transform, "SettingsFocus").gameObject;
-            focus.AddComponent<Canvas>().sortingOrder = sortingOrder + 1;
-            focus.AddComponent<MenuFocus>();
-            focus.AddComponent<UiSounds>();
+            var focus = UiBuilder.Node(root.transform, "SettingsFocus");
+            focus.Stretch();
+            focus.gameObject.AddComponent<MenuFocus>();
+            focus.gameObject.AddComponent<UiSounds>();
         }
         root.SetActive(false);
         return panel;
@@ -91,11 +91,11 @@ public static class SettingsPanelBuilder
         {
             var a = KeyBindings.All[i];
             var index = i;
-            var y = -44 - i * 52;
+            var y = -40 - i * 46;
             Label(page.transform, "Action" + a.id, a.label, 24, V(0.5f, 1f), V(200, 44), V(-250, y), null, TextAnchor.MiddleLeft);
-            var k = Btn(page.transform, "Key" + a.id, "", Grey, V(0.5f, 1f), V(200, 44), V(40, y), () => panel.StartCapture(index, false), 22);
+            var k = Btn(page.transform, "Key" + a.id, "", Grey, V(0.5f, 1f), V(200, 40), V(40, y), () => panel.StartCapture(index, false), 22);
             panel.keyTexts[i] = k.GetComponentInChildren<Text>()!;
-            var p = Btn(page.transform, "Pad" + a.id, "", Grey, V(0.5f, 1f), V(200, 44), V(260, y), () => panel.StartCapture(index, true), 22);
+            var p = Btn(page.transform, "Pad" + a.id, "", Grey, V(0.5f, 1f), V(200, 40), V(260, y), () => panel.StartCapture(index, true), 22);
             panel.padTexts[i] = p.GetComponentInChildren<Text>()!;
         }
         panel.bindingHint = Label(page.transform, "BindingHint", "", 22, V(0.5f, 0f), V(700, 34), V(0, 50), new Color(0.8f, 0.85f, 0.95f));
