@@ -15,6 +15,8 @@ public sealed class MenuFocus : Behaviour
     private Vector2 held;
     private float repeatAt;
     private Vector3 lastMouse;
+    private bool keyboardMode;
+    private float lostAt = -1f;
 
     public Selectable? focused { get; private set; }
 
@@ -51,11 +53,19 @@ public sealed class MenuFocus : Behaviour
         if (Input.mousePosition != lastMouse || Input.GetMouseButtonDown(0))
         {
             lastMouse = Input.mousePosition;
+            keyboardMode = false;
             Clear();
         }
         if (focused && !IsReachable(focused!))
         {
             focused = null;
+            lostAt = Time.unscaledTime;
+        }
+        // A screen that opened under keyboard or gamepad play gets its main choice focused once it has animated in.
+        if (keyboardMode && !focused && lostAt >= 0 && Time.unscaledTime - lostAt > 0.45f && !suspended)
+        {
+            lostAt = -1f;
+            FocusMain();
         }
         if (!suspended)
         {
@@ -91,6 +101,7 @@ public sealed class MenuFocus : Behaviour
             repeatAt = now + FirstRepeat;
             if (dir != Vector2.Zero)
             {
+                keyboardMode = true;
                 Step(dir);
             }
         }
@@ -107,6 +118,7 @@ public sealed class MenuFocus : Behaviour
         }
         if (focused && (Input.GetButtonDown("Submit") || Input.GetKeyDown(KeyCode.Space)))
         {
+            keyboardMode = true;
             Activate(focused!);
         }
     }
@@ -127,8 +139,7 @@ public sealed class MenuFocus : Behaviour
         }
         if (!focused)
         {
-            // No focus yet: start on the screen's biggest control, which is its main choice.
-            Focus(all.OrderByDescending(c => c.rect.width * c.rect.height).ThenByDescending(c => c.rect.yMax).ThenBy(c => c.rect.x).First().control);
+            FocusMain();
             return;
         }
         var from = Centre(focused!.GetComponent<RectTransform>()!.GetScreenRect());
@@ -157,6 +168,16 @@ public sealed class MenuFocus : Behaviour
         if (best is not null)
         {
             Focus(best);
+        }
+    }
+
+    /// <summary>The screen's biggest control, which is its main choice.</summary>
+    private void FocusMain()
+    {
+        var all = Candidates();
+        if (all.Count > 0)
+        {
+            Focus(all.OrderByDescending(c => c.rect.width * c.rect.height).ThenByDescending(c => c.rect.yMax).ThenBy(c => c.rect.x).First().control);
         }
     }
 
