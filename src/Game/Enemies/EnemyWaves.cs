@@ -30,6 +30,7 @@ public sealed class EnemyWaves : Behaviour
     private readonly List<GameObject> cars = new();
     private readonly Dictionary<DragonSpawner, (GameObject? dragon, float due)> dragons = new();
     private float nextCar = -1f;
+    private int made;
 
     /// <summary>What a level asks for: walking enemies at once and the pause before a fallen one is replaced, cars and
     /// dragons at once, and the walkers' hit points, blow damage, shot damage and speed.</summary>
@@ -147,7 +148,7 @@ public sealed class EnemyWaves : Behaviour
                 continue;
             }
             var e = Instantiate(template, p, Quat.LookRotation(new Vector3(hero.X - p.X, 0f, hero.Z - p.Z)));
-            e.name = template.name;
+            e.name = template.name + ++made;
             e.SetActive(true);
             return e;
         }

@@ -336,6 +336,7 @@ public sealed partial class MainMenuManager : Behaviour
         isPlaneSelectionScene = false;
         HighwayRacerReturn.backToTrackSelection = false;
         Singleton<MainMenuManager>.Reset();
+        Singleton<IAPManager>.Reset();
         GlobalData.b_isWinnter = false;
     }
 }

@@ -204,9 +204,13 @@ public sealed partial class MainManager : Behaviour
         receiver.AddEvent(PickupRewardKey, GivePickupReward, this);
     }
 
+    /// <summary>Set once the opening has handed the hero over (<see cref="InitializeGame"/>): play has begun.</summary>
+    public bool playStarted;
+
     /// <summary>Shows the robot and the control groups of the mode once the intro has ended.</summary>
     public void InitializeGame()
     {
+        playStarted = true;
         SetActive(Robot, true);
         currentState = playerstate.robot;
         PointMinimapAt(Robot);

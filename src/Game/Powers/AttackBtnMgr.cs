@@ -27,5 +27,6 @@ public sealed class AttackBtnMgr : Behaviour
     public void SetShowAttackBtn(string isShow) => b_isShowAttack = isShow == "1";
 
     /// <summary>The one instance, made when first needed.</summary>
-    public static AttackBtnMgr GetOrCreate() => instance ?? new GameObject(ObjectName).AddComponent<AttackBtnMgr>();
+    public static AttackBtnMgr GetOrCreate() =>
+        instance ?? GameObject.Find(ObjectName)?.GetComponent<AttackBtnMgr>() ?? new GameObject(ObjectName).AddComponent<AttackBtnMgr>();
 }

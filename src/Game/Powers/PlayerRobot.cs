@@ -40,6 +40,9 @@ public sealed class PlayerRobot : Behaviour
 
     public bool shooting;
 
+    /// <summary>How far below the aim point the guns aim (the gun line under the view); scaled to the robot's size.</summary>
+    public float aimDrop = 2f;
+
     public Collider? col;
     public Transform? LaserSocket;
     public Transform? LeftArmSocket;
@@ -73,7 +76,7 @@ public sealed class PlayerRobot : Behaviour
             return;
         }
         _target = Aim(view.position, view.forward);
-        target = Vec.MoveTowards(target, _target - new Vector3(0f, 2f, 0f), 100f * Time.fixedDeltaTime);
+        target = Vec.MoveTowards(target, _target - new Vector3(0f, aimDrop, 0f), 100f * Time.fixedDeltaTime);
         var (both, left, right) = Sectors(transform, target, fireHeld || Input.GetButton("Fire1"));
         LeftGun?.Shoot(anim, left || both, target);
         RightGun?.Shoot(anim, right || both, target);
@@ -104,7 +107,8 @@ public sealed class PlayerRobot : Behaviour
                 continue;
             }
             best = hit.distance;
-            point = hit.point;
+            // A body (an enemy, a car) is aimed at through its middle, not where the wide cast grazed it.
+            point = hit.collider.attachedRigidbody is not null ? hit.collider.bounds.center : hit.point;
         }
         return point ?? from + forward * AimRange;
     }

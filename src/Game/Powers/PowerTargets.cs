@@ -48,9 +48,17 @@ internal static class PowerTargets
             SwitchOff(body.GetComponent<CarAccessories>());
         }
         SwitchOff(body.GetComponent<NavAgent>());
-        SwitchOff(body.GetComponent<AiShooter>());
+        StopBrain(body);
         Freeze(body);
         body.SetParent(holder, true);
+    }
+
+    /// <summary>The AI that would walk or turn the body while it is held: the shooter the design names, and likewise the
+    /// brawler and the game's own robot brain.</summary>
+    public static void StopBrain(Transform body)
+    {
+        SwitchOff(body.GetComponent<AiFighter>());
+        SwitchOff(body.GetComponent<RobotEnemyAICustom>());
     }
 
     public static void Freeze(Transform body)

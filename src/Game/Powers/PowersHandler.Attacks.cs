@@ -69,7 +69,7 @@ public sealed partial class PowersHandler
             PowerTargets.SwitchOff(body.GetComponent<CarController>());
             PowerTargets.SwitchOff(body.GetComponent<CarAccessories>());
             PowerTargets.SwitchOff(body.GetComponent<NavAgent>());
-            PowerTargets.SwitchOff(body.GetComponent<AiShooter>());
+            PowerTargets.StopBrain(body);
             var rb = body.GetComponent<Rigidbody>();
             if (!isEnemy)
             {

@@ -12,6 +12,9 @@ public static class GameLayers
     /// <summary>Enemy bodies: the enemies' own shots pass through them.</summary>
     public const int Enemies = 10;
 
+    /// <summary>The hero cars' laser hit boxes: seen by rays, touching nothing.</summary>
+    public const int LaserTarget = 11;
+
     /// <summary>What the enemies' shots can hit.</summary>
     public const int EnemyShotMask = ~((1 << Ignore) | (1 << Enemies));
 

@@ -74,8 +74,9 @@ public sealed class DamageTests
     public void Summer_and_winter_kills_pay_their_own_reward(EnemyType type, int coins, bool coinBurst)
     {
         using var h = new LevelHost(beforeBoot: _ => Prefs.SetInt("CashEarned", 1000)).PlayPastObjective();
-        var generator = new GameObject("CoinsGenerator").AddComponent<MechaCity.Game.Persistence.CoinsGenerator>();
-        generator.coin = GameObject.CreateTemplate("Coin");
+        // The scene's own coin burst, which flies into the HUD's counter once play has started.
+        var generator = MechaCity.Game.Persistence.CoinsGenerator.Current!;
+        generator.tempCoins = null;
         var enemy = Enemy(h, type);
         var summerEffect = type == EnemyType.Summer_Enemy;
 

@@ -111,6 +111,30 @@ public sealed class HeroHealthTests
     }
 
     [Fact]
+    public void Healing_restores_every_form_so_later_hits_start_from_the_new_health_and_a_fallen_hero_gets_up()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        var robot = m.Robot!.GetComponent<DamageManager>()!;
+        robot.ApplyDamage(new DamagePack(120, null));
+        h.Host.Step();
+        Assert.True(robot.isDead && robot.fire!.activeSelf);
+
+        // What the health machine does: the robot's health gains its maximum.
+        m.Robot.GetComponent<CharacterHealth>()!.ChangeHealth(100f);
+        h.Host.Step();
+
+        foreach (var name in FormNames)
+        {
+            Assert.Equal((100f, 100), Of(Form(m, name)));
+        }
+        Assert.False(robot.isDead || robot.fire!.activeSelf);
+        Assert.True(m.Robot.GetComponent<CharacterInput>()!.enabled);
+        robot.ApplyDamage(new DamagePack(10, null));
+        Assert.Equal((90f, 90), Of(m.octopus!));
+    }
+
+    [Fact]
     public void Left_alone_the_hero_is_worn_down_by_the_enemy_robots_until_the_level_fails()
     {
         using var h = new LevelHost().PlayPastObjective();

@@ -32,7 +32,16 @@ public sealed class PowersTests
         spawner.enabled = false;
         var enemy = spawner.Spawn()!;
         enemy.transform.position = at;
-        enemy.GetComponent<MechaCity.Kits.Character.AiFighter>()!.enabled = fights;
+        if (!fights)
+        {
+            foreach (var brain in new Behaviour?[] { enemy.GetComponent<RobotEnemyAICustom>(), enemy.GetComponent<MechaCity.Kits.Character.AiFighter>() })
+            {
+                if (brain is not null)
+                {
+                    brain.enabled = false;
+                }
+            }
+        }
         return enemy;
     }
 
@@ -52,6 +61,10 @@ public sealed class PowersTests
         var h = new LevelHost(beforeBoot: beforeBoot).PlayPastObjective();
         h.M.AiCreateScript!.enabled = false;
         h.Host.FindComponent<EnemyRobotSpawner>()!.enabled = false;
+        if (h.Host.FindComponent<EnemyWaves>() is { } waves)
+        {
+            waves.enabled = false;
+        }
         foreach (var live in EngineObject.FindObjectsOfType<DamageManager>().Where(d => !d.isPlayer))
         {
             EngineObject.Destroy(live.gameObject);
@@ -199,13 +212,14 @@ public sealed class PowersTests
         var near = Enemy(h, hero.position + new Vector3(0f, 0f, 10f));
         var far = Enemy(h, hero.position + new Vector3(0f, 0f, 24f));
         var heroHp = h.M.Robot!.GetComponent<DamageManager>()!.HP;
+        var farHp = far.HP;
         h.Host.Step(2);
 
         Assert.True(h.Host.Click("SuperKickBtn"));
         h.Host.Advance(1.2f);
 
         Assert.False(near, "the enemy within 15 survived the burst");
-        Assert.True(far && far.HP == 100);
+        Assert.True(far && far.HP == farHp);
         Assert.Equal(heroHp, h.M.Robot.GetComponent<DamageManager>()!.HP);
         Assert.Equal(1, h.M.totalRobotsKilled);
     }

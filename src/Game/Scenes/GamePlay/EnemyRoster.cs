@@ -16,6 +16,9 @@ internal sealed class EnemyRoster
 {
     public static readonly Color EnemyRed = new(1f, 0.25f, 0.15f);
 
+    /// <summary>Height of an enemy car's origin: its laser's ray, half a metre lower, runs at the hero cars' hit boxes.</summary>
+    public const float CarRideHeight = 1.6f;
+
     public GameObject gunner = null!;
     public GameObject brawler = null!;
     public GameObject wolf = null!;
@@ -176,9 +179,8 @@ internal sealed class EnemyRoster
     {
         var root = new GameObject("EnemyCar") { tag = Tags.Enemy };
         var box = root.AddComponent<BoxCollider>();
-        // The body's origin rides 1.2 m up, so the laser's ray (half a metre below it) runs at bumper height.
-        box.size = new Vector3(2.4f, 2.2f, 4.6f);
-        box.center = new Vector3(0, -0.05f, 0);
+        box.size = new Vector3(2.4f, 2.8f, 4.6f);
+        box.center = new Vector3(0, 1.4f - CarRideHeight, 0);
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         var agent = root.AddComponent<NavAgent>();
@@ -194,20 +196,20 @@ internal sealed class EnemyRoster
         var stripe = new Material("EnemyCarStripe") { color = new Color(0.85f, 0.1f, 0.2f) };
         var tyre = Primitives.SharedColor(new Color(0.06f, 0.06f, 0.06f));
         var lamp = FigureKit.Glow("EnemyCarLamp", new Color(1f, 0.1f, 0.1f), 1.5f);
-        Piece(root, "Hull", new Vector3(0, -0.55f, 0), new Vector3(2.3f, 0.8f, 4.4f), armour);
-        Piece(root, "Cabin", new Vector3(0, 0.1f, -0.4f), new Vector3(1.8f, 0.6f, 2f), armour);
-        Piece(root, "Stripe", new Vector3(0, -0.14f, 0.2f), new Vector3(2.32f, 0.1f, 4.1f), stripe);
-        Piece(root, "Ram", new Vector3(0, -0.7f, 2.35f), new Vector3(2.4f, 0.35f, 0.3f), stripe);
-        var turret = Piece(root, "Turret", new Vector3(0, 0.6f, 0.3f), new Vector3(0.9f, 0.35f, 0.9f), armour);
+        Piece(root, "Hull", new Vector3(0, -0.95f, 0), new Vector3(2.3f, 0.8f, 4.4f), armour);
+        Piece(root, "Cabin", new Vector3(0, -0.3f, -0.4f), new Vector3(1.8f, 0.6f, 2f), armour);
+        Piece(root, "Stripe", new Vector3(0, -0.54f, 0.2f), new Vector3(2.32f, 0.1f, 4.1f), stripe);
+        Piece(root, "Ram", new Vector3(0, -1.1f, 2.35f), new Vector3(2.4f, 0.35f, 0.3f), stripe);
+        var turret = Piece(root, "Turret", new Vector3(0, 0.2f, 0.3f), new Vector3(0.9f, 0.35f, 0.9f), armour);
         FigureKit.Part(turret.transform, PrimitiveType.Cylinder, "Emitter", new Vector3(0, 0.1f, 0.9f), new Vector3(0.25f, 0.7f, 0.25f), stripe, new Vector3(90, 0, 0));
         foreach (var (x, z, i) in new[] { (-1.2f, 1.4f, 0), (1.2f, 1.4f, 1), (-1.2f, -1.4f, 2), (1.2f, -1.4f, 3) })
         {
-            var wheel = Piece(root, "Wheel" + i, new Vector3(x, -0.8f, z), new Vector3(0.6f, 0.45f, 0.6f), tyre, new Vector3(0, 0, 90));
+            var wheel = Piece(root, "Wheel" + i, new Vector3(x, -1.2f, z), new Vector3(0.6f, 0.45f, 0.6f), tyre, new Vector3(0, 0, 90));
             wheel.GetComponent<MeshFilter>()!.sharedMesh = MeshShapes.Shared(PrimitiveType.Cylinder);
             wheel.AddComponent<wheelRotation>();
         }
-        FigureKit.Box(root.transform, "LampL", new Vector3(-0.8f, -0.5f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
-        FigureKit.Box(root.transform, "LampR", new Vector3(0.8f, -0.5f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
+        FigureKit.Box(root.transform, "LampL", new Vector3(-0.8f, -0.9f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
+        FigureKit.Box(root.transform, "LampR", new Vector3(0.8f, -0.9f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
         var emitter = new GameObject("LaserEmitter");
         emitter.transform.SetParent(root.transform, false);
         // The beam runs along the ray the car fires.
@@ -225,7 +227,8 @@ internal sealed class EnemyRoster
         var audio = root.AddComponent<AudioSource>();
         audio.clip = AudioSynth.NoiseBurst("EnemyCarBlast", 1.1f, 0.9f, 0.35f, 3.5f, 77);
         audio.playOnAwake = false;
-        root.AddComponent<ScreenBar>();
+        root.AddComponent<ScreenBar>().height = 2.2f;
+        root.transform.position = new Vector3(0f, CarRideHeight, 0f);
         root.SetActive(false);
         return root;
     }

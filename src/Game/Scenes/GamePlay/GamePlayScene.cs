@@ -78,20 +78,18 @@ public static class GamePlayScene
         WeaponsHud.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
 
-        var sky = new GameObject("SkyDiveManager").AddComponent<SkyDiveManager>();
-        sky.tpsCamera = m.robotCam!.gameObject;
-        sky.generalCanvas = general;
-        sky.introCutscene = BuildIntro(grid);
-
         // The objective shows as play starts and closes itself.
         var starter = managerObject.AddComponent<ObjectiveOnStart>();
         starter.manager = m;
+        starter.hud = general;
 
         var audioRoot = new GameObject(MainManager.AllAudioSourcesName);
         var ambience = audioRoot.AddComponent<AudioSource>();
         ambience.clip = AudioSynth.NoiseBurst("CityAmbience", 2f, 0.05f, 0.2f, 0.2f, 3);
         ambience.loop = true;
         ambience.volume = 0.25f;
+
+        Skydive.Build(m, general, city.transform.Find(CityDistrict.BuildingsName)?.gameObject, audioRoot);
     }
 
     private static void BuildCameras(MainManager m)
@@ -160,32 +158,5 @@ public static class GamePlayScene
         s.clip = clip;
         s.playOnAwake = false;
         return s;
-    }
-
-    /// <summary>A short flight over the district that ends by handing over to play.</summary>
-    private static GameObject BuildIntro(StreetGrid grid)
-    {
-        var root = new GameObject("IntroCutscene");
-        var view = new GameObject("IntroCamera") { tag = Camera.MainCameraTag };
-        view.transform.SetParent(root.transform, false);
-        var cam = view.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.farClipPlane = 600f;
-        cam.depth = 10f;
-        cam.backgroundColor = CityLighting.Sky;
-        const float length = 3.5f;
-        var clip = new AnimationClip("CityIntro", length)
-            .KeyPosition("IntroCamera", 0f, new Vector3(110f, 70f, -60f))
-            .KeyPosition("IntroCamera", length * 0.5f, new Vector3(60f, 40f, -30f))
-            .KeyPosition("IntroCamera", length, Spawn + new Vector3(0, 3.5f, -7f))
-            .KeyEuler("IntroCamera", 0f, 35f, -40f, 0f)
-            .KeyEuler("IntroCamera", length * 0.5f, 28f, -25f, 0f)
-            .KeyEuler("IntroCamera", length, 14f, 0f, 0f)
-            .AddEvent(length, nameof(AnimationEventHandler.OnIntroCutSceneCompleteEvent));
-        var ctrl = new AnimatorController("Intro");
-        ctrl.defaultState = ctrl.AddState("CityIntro", clip);
-        root.AddComponent<Animator>().runtimeAnimatorController = ctrl;
-        root.AddComponent<AnimationEventHandler>();
-        return root;
     }
 }

@@ -31,12 +31,18 @@ internal static class HeroWeapons
         }
         var hum = AudioSynth.EngineLoop("HeroLaserHum", 220f, 0.5f, 0.3f, 0.5f);
         var burn = WeaponEffects.Burn("LaserBurn", new Color(1f, 0.5f, 0.1f));
-        foreach (var car in m.Car.Concat(m.CarTwo))
+        // The hit box reaches from the road to the body, whatever the suspension's height; it touches nothing.
+        for (var i = 0; i < 32; i++)
         {
-            if (car is not null)
-            {
-                Laser(car, hum, burn);
-            }
+            Physics.IgnoreLayerCollision(GameLayers.LaserTarget, i);
+        }
+        foreach (var truck in m.Car.Where(c => c is not null))
+        {
+            Laser(truck!, hum, burn, -0.9f, new Vector3(2.4f, 2.4f, 4.3f));
+        }
+        foreach (var car in m.CarTwo.Where(c => c is not null))
+        {
+            Laser(car!, hum, burn, -0.3f, new Vector3(2f, 1.3f, 4.6f));
         }
         LockOn(m, hud);
     }
@@ -54,6 +60,8 @@ internal static class HeroWeapons
         pr.cam = m.robotCam;
         pr.anim = anim;
         pr.targetLayers = GameLayers.AimMask;
+        // The robot is a third the size the aim's drop was made for.
+        pr.aimDrop = 0.3f;
         var metal = new Material("ArmGunMetal") { color = new Color(0.25f, 0.27f, 0.3f) };
         var glow = FigureKit.Glow("ArmGunGlow", HeroCyan, 1f);
         var launchers = new WeaponLauncher[2];
@@ -189,13 +197,21 @@ internal static class HeroWeapons
     /// <summary>Guns fall silent once the level is won.</summary>
     public static bool GunsHeld() => MainManager.instance is { isPlayed: true };
 
-    private static void Laser(GameObject car, AudioClip hum, GameObject burn)
+    /// <summary>The laser on a car form: it sits at road level under the car, on the hit box the enemy cars' beams look for.</summary>
+    private static void Laser(GameObject car, AudioClip hum, GameObject burn, float road, Vector3 hitBox)
     {
+        var target = new GameObject("LaserTarget") { layer = GameLayers.LaserTarget };
+        target.transform.SetParent(car.transform, false);
+        target.transform.localPosition = new Vector3(0f, road, 0f);
+        var box = target.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = hitBox;
+        box.center = new Vector3(0f, hitBox.Y / 2f + 0.2f, 0f);
         var emitter = new GameObject("LaserEmitter");
-        emitter.transform.SetParent(car.transform, false);
+        emitter.transform.SetParent(target.transform, false);
         emitter.transform.localPosition = new Vector3(0f, 2f, 1.5f);
         var beam = WeaponEffects.Beam(emitter.transform, "Laser", new Color(0.35f, 1f, 0.45f), 0.3f, hum);
-        var laser = car.AddComponent<LaserScript>();
+        var laser = target.AddComponent<LaserScript>();
         laser.laser = beam;
         laser.effect = burn;
     }

@@ -36,6 +36,11 @@ internal static class WeaponsHud
         show.m_atkBtn = attack.gameObject;
         show.m_changeWeaponBtn = change.gameObject;
         show.m_aimBtn = aim.gameObject;
+        // Hidden until the screen starts and reads the native side's choice.
+        foreach (var b in new[] { attack.gameObject, change.gameObject, aim.gameObject })
+        {
+            b.SetActive(false);
+        }
 
         var type = UiBuilder.Button(controls, "GunTypeBtn", "枪型", new Color(0.5f, 0.3f, 0.85f, 0.88f), 36).At(V(1f, 0f), V(84, 84), V(-300, 40));
         type.onClick.AddListener(() => SwitchBetweenGuns.Instance?.Toggle());

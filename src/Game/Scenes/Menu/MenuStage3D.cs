@@ -75,7 +75,6 @@ public static class MenuStage3D
     {
         var plane = new GameObject("MenuAircraft");
         plane.transform.SetParent(parent, false);
-        plane.transform.localPosition = new Vector3(0, 2.4f, 0);
         var body = new Color(0.85f, 0.87f, 0.9f);
         var trim = new Color(0.86f, 0.2f, 0.16f);
         Primitives.Create(PrimitiveType.Capsule, "Fuselage", Vector3.Zero, new Vector3(1.3f, 4.2f, 1.3f), body, plane.transform)
@@ -86,6 +85,9 @@ public static class MenuStage3D
         Primitives.Create(PrimitiveType.Cube, "Canopy", new Vector3(0, 0.6f, 1.6f), new Vector3(0.8f, 0.5f, 1.2f), new Color(0.2f, 0.35f, 0.5f), plane.transform);
         Primitives.Create(PrimitiveType.Cylinder, "Propeller", new Vector3(0, 0, 4.35f), new Vector3(3f, 0.05f, 0.3f), new Color(0.15f, 0.15f, 0.17f), plane.transform)
             .transform.localRotation = Quat.Euler(90f, 0, 0);
+        // The parts are placed about the origin first (they take world positions), then lifted as one.
+        plane.transform.localPosition = new Vector3(0, 2.4f, 0);
+        plane.transform.localScale = Vector3.One * 0.75f;
         return plane;
     }
 
@@ -99,12 +101,12 @@ public static class MenuStage3D
             var a = i * 45f;
             var seg = Primitives.Create(PrimitiveType.Cube, "Canopy" + i, Vector3.Zero, new Vector3(2.4f, 0.2f, 2.8f), colours[i % 2], chute.transform);
             seg.transform.localRotation = Quat.Euler(0, a, 0) * Quat.Euler(-22f, 0, 0);
-            seg.transform.localPosition = Vector3.Transform(new Vector3(0, 7.2f, 2.3f), Quat.Euler(0, a, 0));
+            seg.transform.localPosition = Vector3.Transform(new Vector3(0, 5.9f, 2.3f), Quat.Euler(0, a, 0));
         }
-        Primitives.Create(PrimitiveType.Cylinder, "Crown", new Vector3(0, 7.75f, 0), new Vector3(2.4f, 0.15f, 2.4f), colours[1], chute.transform);
+        Primitives.Create(PrimitiveType.Cylinder, "Crown", new Vector3(0, 6.45f, 0), new Vector3(2.4f, 0.15f, 2.4f), colours[1], chute.transform);
         var pack = MechFigure.Build(chute.transform, new Vector3(0, 0.4f, 0), MechFigure.Paint.Hero, "Jumper");
         pack.AddComponent<HeroPose>();
-        pack.transform.localScale = Vector3.One * 0.8f;
+        pack.transform.localScale = Vector3.One * 0.7f;
         return chute;
     }
 }
