@@ -170,6 +170,7 @@ public sealed partial class MainMenuManager : Behaviour
     {
         Show(ModeSelection, false);
         Show(MainMenu, true);
+        Stage?.ShowRobot();
     }
 
     /// <summary>Chooses mode button <paramref name="index"/>. Winter and the gun fight choose their mode only once they
@@ -240,12 +241,14 @@ public sealed partial class MainMenuManager : Behaviour
         Show(garage, true);
         Show(PlayerSelectionPanel, true);
         ShowAll(robotSelectionSection, true);
+        Stage?.ShowRobot();
     }
 
     public void HighwayRacerBack()
     {
         Show(highwayRacerPanel, false);
         Show(ModeSelection, true);
+        Stage?.ShowRobot();
     }
 
     public void UnlockModeYes()

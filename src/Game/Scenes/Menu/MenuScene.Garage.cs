@@ -26,12 +26,12 @@ public static partial class MenuScene
         };
         m.aircraftSelectionSection = new[]
         {
-            Section(panel.transform, "AircraftSection", "选择飞机", "螺旋桨运输机", "空降进入城市; 更多飞机即将推出",
+            Section(panel.transform, "AircraftSection", "选择飞机", "螺旋桨飞机", "空降进入城市; 更多飞机即将推出",
                 ("AircraftBack", "返回", Grey, m.OnAircraftSelectionBackClick), ("AircraftNext", "下一步", Green, m.OnAircraftSelectionNextClick)),
         };
         m.parachuteSelectionSection = new[]
         {
-            Section(panel.transform, "ParachuteSection", "选择降落伞", "红黄降落伞", "更多降落伞即将推出",
+            Section(panel.transform, "ParachuteSection", "选择降落伞", "火红降落伞", "更多降落伞即将推出",
                 ("ParachuteBack", "返回", Grey, m.OnParachuteSelectionBackClick), ("ParachuteNext", "出发", Green, m.OnParachumoteSelectionNextClick)),
         };
         garage.SetActive(false);
