@@ -93,15 +93,18 @@ public static class CombatEffects
     private static GameObject Piece(Transform parent, string name, Material material, Vector3 scale) =>
         Primitives.Visual(parent, PrimitiveType.Cube, name, Vector3.Zero, scale, material);
 
-    private static void Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end, bool additive,
-        float gravity, Vector3 shake)
+    /// <summary>A one-shot particle burst under <paramref name="parent"/>: <paramref name="count"/> particles thrown out each
+    /// time its effect appears (see <see cref="ParticleBurst"/>), fading from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static ParticleSystem Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end,
+        bool additive, float gravity, Vector3 shake, ParticleShape shape = ParticleShape.Sphere, float radius = 0.4f)
     {
-        var ps = BurstParticles.Add(parent, name, life, speed, size, start, additive, gravity, ParticleShape.Sphere, 0.4f, 2.2f);
+        var ps = BurstParticles.Add(parent, name, life, speed, size, start, additive, gravity, shape, radius, 2.2f);
         ps.colorOverLifetime = Gradient.Fade(Color.white, end);
         ps.sizeOverLifetime = new Vector2(1f, additive ? 0.35f : 2.4f);
         var burst = ps.gameObject.AddComponent<ParticleBurst>();
         burst.count = count;
         burst.shake = shake;
+        return ps;
     }
 
     private static ParticleSystem Loop(Transform parent, string name, float rate, float life, float speed, float size, Color start, Color end,
