@@ -44,6 +44,7 @@ public static class SplashScene
         manager.m_btn_Yes = yes;
         manager.Privacy_btn = privacyBtn;
         manager.m_Self = guide;
+        handler.holdWhileOpen = guide;
         guide.SetActive(false);
 
         canvas.gameObject.AddComponent<Frontend.Navigation.MenuFocus>();
