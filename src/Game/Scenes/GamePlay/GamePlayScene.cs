@@ -90,6 +90,7 @@ public static class GamePlayScene
         ambience.volume = 0.25f;
 
         Skydive.Build(m, general, city.transform.Find(CityDistrict.BuildingsName)?.gameObject, audioRoot);
+        Winter.Build(city);
     }
 
     private static void BuildCameras(MainManager m)
