@@ -100,8 +100,10 @@ public static class CombatEffects
         return go;
     }
 
-    private static void Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end, bool additive,
-        float gravity, Vector3 shake)
+    /// <summary>A one-shot particle burst under <paramref name="parent"/>: <paramref name="count"/> particles thrown out each
+    /// time its effect appears (see <see cref="ParticleBurst"/>), fading from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static ParticleSystem Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end,
+        bool additive, float gravity, Vector3 shake, ParticleShape shape = ParticleShape.Sphere, float radius = 0.4f)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -114,8 +116,8 @@ public static class CombatEffects
         ps.startLifetime = life;
         ps.startSpeed = speed;
         ps.startSize = size;
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.4f;
+        ps.shape = shape;
+        ps.shapeRadius = radius;
         ps.gravityModifier = gravity;
         ps.drag = 2.2f;
         ps.startColor = start;
@@ -124,6 +126,7 @@ public static class CombatEffects
         var burst = go.AddComponent<ParticleBurst>();
         burst.count = count;
         burst.shake = shake;
+        return ps;
     }
 
     private static ParticleSystem Loop(Transform parent, string name, float rate, float life, float speed, float size, Color start, Color end,
