@@ -1,7 +1,6 @@
 using MechaCity.Engine;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
-using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Activities;
 
@@ -9,7 +8,7 @@ namespace MechaCity.Game.Activities;
 /// switches (clouds, ground props, city buildings), and the older city cut-scene start. The first one alive wins.</summary>
 public sealed class SkyDiveManager : Behaviour
 {
-    public static SkyDiveManager? instance;
+    public static SkyDiveManager? instance => Singleton<SkyDiveManager>.Instance;
 
     public GameObject? tpsPlayer;
     public GameObject?[] robotControls = Array.Empty<GameObject?>();
@@ -32,22 +31,9 @@ public sealed class SkyDiveManager : Behaviour
     public GameObject? clouds;
     public GameObject? cityBuildings;
 
-    public override void Awake()
-    {
-        // One left behind by another world (a host torn down without unloading its scene) does not count.
-        if (!Liveness.InCurrentWorld(instance))
-        {
-            instance = this;
-        }
-    }
+    public override void Awake() => Singleton<SkyDiveManager>.Claim(this, SingletonPolicy.FirstWins);
 
-    public override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<SkyDiveManager>.Release(this);
 
     public override void Start()
     {

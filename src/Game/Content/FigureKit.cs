@@ -18,20 +18,8 @@ internal static class FigureKit
         return go.transform;
     }
 
-    public static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 local, Vector3 size, Material mat, Vector3? euler = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = local;
-        go.transform.localScale = size;
-        if (euler is { } e)
-        {
-            go.transform.localEulerAngles = e;
-        }
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(type);
-        go.AddComponent<MeshRenderer>().sharedMaterial = mat;
-        return go;
-    }
+    public static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 local, Vector3 size, Material mat, Vector3? euler = null) =>
+        Primitives.Visual(parent, type, name, local, size, mat, euler);
 
     public static GameObject Box(Transform parent, string name, Vector3 local, Vector3 size, Material mat, Vector3? euler = null) =>
         Part(parent, PrimitiveType.Cube, name, local, size, mat, euler);

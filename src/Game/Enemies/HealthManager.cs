@@ -109,9 +109,12 @@ public class HealthManager : Behaviour, IHealthListener
         var hasThirdPerson = GetComponent<CharacterMotor>() is not null;
         if (!hasThirdPerson)
         {
+            // The flying car shares its losses too (as its own health's hits do): kept to itself, the HUD would show a
+            // full bar while the flying car is shot down.
             GameObject?[]? others = isBus ? new[] { thirdPerson, car, carTwo, octopus }
                 : isCar ? new[] { thirdPerson, bus, carTwo, octopus }
                 : isCarTwo ? new[] { thirdPerson, bus, car, octopus }
+                : isFlyingCar ? new[] { thirdPerson, bus, car, carTwo, octopus }
                 : null;
             if (others is not null)
             {

@@ -20,7 +20,7 @@ public sealed partial class MainManager : Behaviour
     public const string MenuScene = "MAINMENU";
     public const string AllAudioSourcesName = "All Audio Sources";
 
-    public static MainManager? instance;
+    public static MainManager? instance => Singleton<MainManager>.Instance;
     public static PickupCategory _pickupType;
 
     /// <summary>Raised when the hero takes or leaves a pickup vehicle.</summary>
@@ -178,17 +178,11 @@ public sealed partial class MainManager : Behaviour
 
     public override void Awake()
     {
-        instance = this;
+        Singleton<MainManager>.Claim(this, SingletonPolicy.LastWins);
         Time.timeScale = 1f;
     }
 
-    public override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<MainManager>.Release(this);
 
     public override void Start()
     {

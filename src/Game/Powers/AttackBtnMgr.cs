@@ -8,7 +8,7 @@ public sealed class AttackBtnMgr : Behaviour
 {
     public const string ObjectName = "AttackBtnMgr";
 
-    public static AttackBtnMgr? instance;
+    public static AttackBtnMgr? instance => Singleton<AttackBtnMgr>.Instance;
 
     public bool b_isShowAttack;
 
@@ -16,23 +16,17 @@ public sealed class AttackBtnMgr : Behaviour
 
     public override void Awake()
     {
-        instance = this;
+        Singleton<AttackBtnMgr>.Claim(this, SingletonPolicy.LastWins);
         gameObject.name = ObjectName;
         DontDestroyOnLoad(gameObject);
     }
 
-    public override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<AttackBtnMgr>.Release(this);
 
     /// <summary>"1" shows the buttons on the screens started afterwards; anything else hides them.</summary>
     public void SetShowAttackBtn(string isShow) => b_isShowAttack = isShow == "1";
 
     /// <summary>The one instance, made when first needed.</summary>
     public static AttackBtnMgr GetOrCreate() =>
-        GameObject.Find(ObjectName)?.GetComponent<AttackBtnMgr>() ?? new GameObject(ObjectName).AddComponent<AttackBtnMgr>();
+        instance ?? GameObject.Find(ObjectName)?.GetComponent<AttackBtnMgr>() ?? new GameObject(ObjectName).AddComponent<AttackBtnMgr>();
 }

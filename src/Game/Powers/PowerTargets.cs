@@ -71,6 +71,25 @@ internal static class PowerTargets
         }
     }
 
+    /// <summary>Lets every held body go along <paramref name="forward"/>: enemies with one force, vehicles with the other.</summary>
+    public static void Throw(IEnumerable<Transform> caught, Vector3 forward, float enemyForce, float vehicleForce)
+    {
+        foreach (var body in caught)
+        {
+            if (!body)
+            {
+                continue;
+            }
+            body.SetParent(null, true);
+            var rb = body.GetComponent<Rigidbody>();
+            if (rb)
+            {
+                rb!.interpolation = RigidbodyInterpolation.Interpolate;
+            }
+            body.SendMessage("ApplyForce", forward * (body.CompareTag(Tags.Enemy) ? enemyForce : vehicleForce));
+        }
+    }
+
     public static void SwitchOff(Behaviour? b)
     {
         if (b)

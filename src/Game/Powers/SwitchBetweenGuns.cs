@@ -7,7 +7,7 @@ namespace MechaCity.Game.Powers;
 /// <see cref="Instance"/>.</summary>
 public sealed class SwitchBetweenGuns : Behaviour
 {
-    public static SwitchBetweenGuns? Instance;
+    public static SwitchBetweenGuns? Instance => Singleton<SwitchBetweenGuns>.Instance;
 
     public int gunsTypeToChange;
 
@@ -15,15 +15,9 @@ public sealed class SwitchBetweenGuns : Behaviour
 
     public GameObject?[] GunsContantBeam = Array.Empty<GameObject?>();
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Singleton<SwitchBetweenGuns>.Claim(this, SingletonPolicy.LastWins);
 
-    public override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<SwitchBetweenGuns>.Release(this);
 
     public override void Start() => StartCoroutine(ApplyLater());
 

@@ -346,3 +346,28 @@ public sealed class MenuFocusTests
         Assert.True(h.M.modeHighligters[1].activeSelf);
     }
 }
+
+public sealed class MenuBackTests
+{
+    [Fact]
+    public void Escape_walks_back_one_screen_at_a_time_and_closes_the_top_dialog_first()
+    {
+        using var h = new MenuHost();
+        h.Click("Play");
+        h.Click("Mode0");
+        h.Click("SelectModeBtn");
+        h.Click("LevelBack");
+        h.Click("ArenaBtn");
+        Assert.True(h.Shown("ComingSoonPanel"));
+        h.Host.PressKey(KeyCode.Escape);
+        h.Host.Advance(0.5f);
+        Assert.False(h.Shown("ComingSoonPanel"));
+        Assert.True(h.Shown("ModeSelection"));
+        h.Host.PressKey(KeyCode.Escape);
+        h.Host.Advance(0.5f);
+        Assert.True(h.Shown("MainMenu"));
+        h.Host.PressKey(KeyCode.Escape);
+        h.Host.Advance(0.5f);
+        Assert.True(h.Shown("MainMenu"));
+    }
+}

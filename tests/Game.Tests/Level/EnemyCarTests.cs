@@ -33,13 +33,16 @@ public sealed class EnemyCarTests
     public void The_fire_schedule_starts_inside_20_stops_beyond_and_is_left_alone_at_exactly_20(float distance, bool scheduled, bool scheduledAfter)
     {
         using var h = Quiet();
-        var car = ParkedCar(h, h.M.Robot!, distance);
+        var car = ParkedCar(h, h.M.Robot!, 30f);
+        // Whole metres, so the distance comes out exact.
+        h.M.Robot!.transform.position = new Vector3(112f, 0f, 140f);
+        car.transform.position = new Vector3(112f, 0f, 140f + distance);
         car.called = scheduled;
         if (scheduled)
         {
             car.InvokeRepeating(nameof(EnemyCar.StartFire), 10f, EnemyCar.FirePeriod);
         }
-        h.Host.Step();
+        car.Update();
 
         Assert.Equal(scheduledAfter, car.called);
         Assert.Equal(scheduledAfter, car.IsInvoking(nameof(EnemyCar.StartFire)));

@@ -19,9 +19,12 @@ public sealed class EnemyTests
         var h = new LevelHost(mode, level).PlayPastObjective();
         h.Host.FindComponent<EnemyRobotSpawner>()!.enabled = false;
         h.Host.FindComponent<EnemyWaves>()!.enabled = false;
-        foreach (var e in EngineObject.FindObjectsOfType<RobotEnemyAICustom>())
+        var placed = EngineObject.FindObjectsOfType<RobotEnemyAICustom>().Select(e => e.gameObject)
+            .Concat(EngineObject.FindObjectsOfType<EnemyCar>().Select(e => e.gameObject))
+            .Concat(EngineObject.FindObjectsOfType<DeadDragon>().Select(e => e.gameObject));
+        foreach (var e in placed.ToList())
         {
-            EngineObject.Destroy(e.gameObject);
+            EngineObject.Destroy(e);
         }
         h.Host.Step();
         return h;

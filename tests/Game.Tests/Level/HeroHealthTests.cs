@@ -73,15 +73,18 @@ public sealed class HeroHealthTests
     }
 
     [Fact]
-    public void The_flying_car_hit_through_its_damage_manager_keeps_the_damage_to_itself()
+    public void The_flying_car_hit_through_its_damage_manager_shares_the_loss_and_shows_it()
     {
         using var h = new LevelHost().PlayPastObjective();
         var m = h.M;
 
         m.flyingCar!.GetComponent<DamageManager>()!.ApplyDamage(40);
 
-        Assert.Equal(60, m.flyingCar.GetComponent<DamageManager>()!.HP);
-        Assert.Equal((100f, 100), Of(m.Robot!));
+        foreach (var name in FormNames)
+        {
+            Assert.Equal((60f, 60), Of(Form(m, name)));
+        }
+        Assert.Equal(0.6f, HudBar(h).targetFraction, 3);
     }
 
     [Fact]

@@ -116,6 +116,10 @@ public sealed class MenuFocus : Behaviour
             var i = list.FindIndex(c => c.control == focused);
             Focus(list.Count == 0 ? null : list[(i + 1) % list.Count].control);
         }
+        if (Input.GetButtonDown("Cancel"))
+        {
+            PressBack();
+        }
         if (focused && (Input.GetButtonDown("Submit") || Input.GetKeyDown(KeyCode.Space)))
         {
             keyboardMode = true;
@@ -169,6 +173,19 @@ public sealed class MenuFocus : Behaviour
         {
             Focus(best);
         }
+    }
+
+    /// <summary>Presses the back or close button of whatever screen is on top; nothing when none shows.</summary>
+    public bool PressBack()
+    {
+        foreach (var back in FindObjectsOfType<BackButton>())
+        {
+            if (back.GetComponent<Button>() is { } b && IsReachable(b))
+            {
+                return b.Press();
+            }
+        }
+        return false;
     }
 
     /// <summary>The screen's biggest control, which is its main choice.</summary>

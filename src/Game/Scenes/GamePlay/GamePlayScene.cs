@@ -1,6 +1,7 @@
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Activities;
+using MechaCity.Game.Content;
 using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
@@ -28,17 +29,7 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.9f);
-        RenderSettings.fogDensity = 0.006f;
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
-        RenderSettings.shadowDistance = 80f;
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.Euler(55f, 215f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 1.05f;
-        light.shadowStrength = 0.6f;
+        CityLighting.Apply(fogDensity: 0.006f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
 
         var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
         var city = CityDistrict.Build(grid, 7);
@@ -112,7 +103,7 @@ public static class GamePlayScene
         var cam = view.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 350f;
-        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        cam.backgroundColor = CityLighting.Sky;
         view.AddComponent<CameraShake>();
         var orbit = rig.AddComponent<OrbitCamera>();
         orbit.SetMainTarget(m.Robot!.transform);
@@ -123,7 +114,7 @@ public static class GamePlayScene
         chase.gameObject.tag = Camera.MainCameraTag;
         chase.enabled = false;
         chase.GetComponent<Camera>()!.enabled = false;
-        chase.GetComponent<Camera>()!.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        chase.GetComponent<Camera>()!.backgroundColor = CityLighting.Sky;
         m.vehicleCam = chase;
 
         m.dragonCamera = FollowCamera("DragonCamera", m.dragon!.transform, 12f, 5f);
@@ -138,7 +129,7 @@ public static class GamePlayScene
         var cam = go.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 500f;
-        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        cam.backgroundColor = CityLighting.Sky;
         var follow = go.AddComponent<ChaseFollow>();
         follow.target = target;
         follow.distance = distance;

@@ -29,7 +29,7 @@ internal static class Skydive
     public static readonly Vector3 DoorOffset = new(0f, -1.5f, -6f);
 
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    private static readonly Color SkyBlue = new(0.42f, 0.62f, 0.88f);
+    private static readonly Color SkyBlue = CityLighting.Sky;
 
     private static Vector2 V(float x, float y) => new(x, y);
 
