@@ -52,6 +52,8 @@ public sealed class EscapeKey : Behaviour
             return;
         }
         var k = Current;
+        // Panels opened earlier this frame come first: an advertisement shown by the pause is over the pause panel.
+        k.Track();
         k.entries.RemoveAll(e => e.panel == panel);
         k.entries.Add(new Entry { panel = panel, back = back, wasOpen = panel.activeInHierarchy, openedAt = ++k.serial });
     }

@@ -7,6 +7,8 @@ namespace MechaCity.Game.Level;
 /// pause panel, and leaves the results pages alone (they are left by their own buttons).</summary>
 public sealed class LevelEscape : Behaviour
 {
+    public const string PauseButtonName = "PauseBtn";
+
     public MainManager? manager;
 
     public override void Start()
@@ -26,8 +28,8 @@ public sealed class LevelEscape : Behaviour
         {
             EscapeKey.Register(settings.gameObject, settings.Close);
         }
-        // Found shown or not: the HUD is hidden until the intro hands over.
-        if (FindObjectsOfType<Button>(true).FirstOrDefault(b => b.gameObject.name == "PauseBtn") is { } pause)
+        // Every pause button, shown or not: the skydive has its own, and the HUD's shows once it hands over.
+        foreach (var pause in FindObjectsOfType<Button>(true).Where(b => b.gameObject.name == PauseButtonName))
         {
             EscapeKey.SetFallback(pause.gameObject, pause);
         }
