@@ -1,5 +1,6 @@
 using System.Collections;
 using MechaCity.Engine;
+using MechaCity.Game.Activities;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
@@ -240,6 +241,8 @@ public sealed partial class PowersHandler : Behaviour
     }
 
     public void PerformParticleEffectOnPowerLanding() => SetActive(powerlandingParticle, true);
+
+    public void DropParachute() => ParachuteController.instance?.Drop();
 
     private bool Spend(ref int freeUse, bool unlocked, string rewardKey)
     {

@@ -231,24 +231,7 @@ internal static class Hud
         pause.SetActive(false);
         m.pausePanel = pause;
 
-        // The win screen: every form and camera is off by then, so it covers the empty view and the HUD under it.
-        var victory = UiBuilder.Panel(p, "VictoryDisplay", new Color(0.06f, 0.1f, 0.2f, 1f), 0);
-        UiBuilder.Image(victory.transform, "Glow", new Color(0.12f, 0.2f, 0.38f, 1f), 300).At(V(0.5f, 0.5f), V(900, 600), V(0, 0));
-        var cheer = UiBuilder.Text(victory.transform, "VictoryText", "胜利!", 96, Gold);
-        cheer.bold = true;
-        cheer.rectTransform!.Place(V(0.5f, 1f), V(600, 140), V(0, -8));
-        victory.gameObject.SetActive(false);
-        m.victoryObject = victory.gameObject;
-
-        // Clear: it lies over the win screen, which has its own backdrop.
-        var completed = Shade(p, "CompletedPanel", 0f);
-        var done = Dialog(completed.transform, "CompletedBox", "关卡完成", 520, 420);
-        UiBuilder.Text(done.transform, "RewardLabel", "奖励", 26, Gold).At(V(0.5f, 1f), V(300, 40), V(0, -90));
-        m.rewardText = UiBuilder.Text(done.transform, "RewardText", "0", 44, Color.white);
-        m.rewardText.rectTransform!.Place(V(0.5f, 1f), V(300, 60), V(0, -130));
-        ColumnButtons(done.transform, ("NextBtn", "下一关", Green, m.Next), ("CompletedRestartBtn", "重新开始", Blue, m.Restart), ("CompletedHomeBtn", "主菜单", Red, m.Home));
-        completed.SetActive(false);
-        m.CompletedPanel = completed;
+        VictoryPages.Build(m, p);
 
         var unlockDone = Dialog(p, "UnlockAllCompletedPanel", "解锁", 420, 200);
         unlockDone.SetActive(false);
@@ -285,7 +268,7 @@ internal static class Hud
         m.loading = loading.gameObject;
     }
 
-    private static GameObject Shade(Transform parent, string name, float alpha = 0.35f) => UiBuilder.Panel(parent, name, new Color(0f, 0f, 0f, alpha), 0).gameObject;
+    internal static GameObject Shade(Transform parent, string name, float alpha = 0.35f) => UiBuilder.Panel(parent, name, new Color(0f, 0f, 0f, alpha), 0).gameObject;
 
     private static GameObject Inactive(Transform parent, string name)
     {
@@ -294,7 +277,7 @@ internal static class Hud
         return go;
     }
 
-    private static GameObject Dialog(Transform parent, string name, string title, float w, float h)
+    internal static GameObject Dialog(Transform parent, string name, string title, float w, float h)
     {
         var box = UiBuilder.Image(parent, name, new Color(0.07f, 0.09f, 0.15f, 0.94f), 22).At(V(0.5f, 0.5f), V(w, h), V(0, 0));
         var t = UiBuilder.Text(box.transform, "Title", title, 36, Gold);
@@ -303,7 +286,7 @@ internal static class Hud
         return box.gameObject;
     }
 
-    private static void ColumnButtons(Transform parent, params (string name, string label, Color color, Action click)[] buttons)
+    internal static void ColumnButtons(Transform parent, params (string name, string label, Color color, Action click)[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
         {
