@@ -19,11 +19,11 @@ public sealed partial class PowersHandler : Behaviour
     public const string PickUpReward = "key_Unlock_PickUp001";
     public const string SuperKneeHitReward = "key_Unlock_SuperKneeHit001";
 
-    public const string SpinAttackName = "SpinAttack";
-    public const string SuperFlyHitName = "SuperFlyHit";
-    public const string PickUpName = "PickUp";
-    public const string SuperKneeHitName = "SuperKneeHit";
-    public const string JumpAttackTrigger = "JumpAttack";
+    public const string SpinAttackName = PowerMoves.SpinAttack;
+    public const string SuperFlyHitName = PowerMoves.SuperFlyHit;
+    public const string PickUpName = PowerMoves.PickUp;
+    public const string SuperKneeHitName = PowerMoves.SuperKneeHit;
+    public const string JumpAttackTrigger = PowerMoves.JumpAttack;
 
     public const float SpinAttackEnd = 1.1f;
     public const float FlyHitEnd = 2.5f;

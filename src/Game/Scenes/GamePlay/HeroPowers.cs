@@ -73,9 +73,9 @@ internal static class HeroPowers
         tornado.gameObject.AddComponent<Tornado>()._collider = tornado;
 
         var carGrab = Volume<SphereCollider>(handR, "CarParent", new Vector3(0f, -0.35f, 0f));
-        carGrab.radius = 2.6f;
+        carGrab.radius = 3.2f;
         var robotGrab = Volume<SphereCollider>(handL, "RoboParent", new Vector3(0f, -0.35f, 0f));
-        robotGrab.radius = 2.6f;
+        robotGrab.radius = 3.2f;
         ph.CarParent = Grab(carGrab, Pick.Vehicle, robotGrab);
         ph.RoboParent = Grab(robotGrab, Pick.Enemy, carGrab);
 

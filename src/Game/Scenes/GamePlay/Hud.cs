@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Level;
+using MechaCity.Game.Persistence;
 using MechaCity.Kits.Minimap;
 using MechaCity.Kits.TouchControls;
 using MechaCity.Kits.Vehicles;
@@ -49,7 +51,7 @@ internal static class Hud
 
         var coins = UiBuilder.Image(g, "Coins", Dim, 14).At(V(0f, 1f), V(190, 54), V(16, -80));
         UiBuilder.Image(coins.transform, "CoinIcon", Gold, 17).At(V(0f, 0.5f), V(34, 34), V(12, 0));
-        m.coinsText = UiBuilder.Text(coins.transform, "CoinsText", "500", 28, Color.white, TextAnchor.MiddleRight);
+        m.coinsText = UiBuilder.Text(coins.transform, "CoinsText", PrefDefaults.CashEarnedShown.ToString(CultureInfo.InvariantCulture), 28, Color.white, TextAnchor.MiddleRight);
         m.coinsText.rectTransform!.Stretch(50, 0, 16, 0);
         m.coins = coins.gameObject;
         m.coinsParent = coins.gameObject;
@@ -85,8 +87,8 @@ internal static class Hud
         black.gameObject.SetActive(false);
         m.blackPanel = black.gameObject;
 
-        m.enemyKilledText = Notice(g, "EnemyKilledText", "击杀敌人 +500", V(0, -120));
-        m.carDestroyedText = Notice(g, "CarDestroyedText", "摧毁汽车 +200", V(0, -170));
+        m.enemyKilledText = Notice(g, "EnemyKilledText", $"击杀敌人 +{LevelScoring.EnemyKillPoints}", V(0, -120));
+        m.carDestroyedText = Notice(g, "CarDestroyedText", $"摧毁汽车 +{LevelScoring.CarPoints}", V(0, -170));
         var gun = Notice(g, "GunUpgrade", "枪械升级!", V(0, 60));
         gun.GetComponent<FlashPanel>()!.seconds = 2f;
         m.gunUpgrade = gun;
