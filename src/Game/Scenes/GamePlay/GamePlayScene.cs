@@ -62,6 +62,7 @@ public static class GamePlayScene
         var (cars, walkers) = TrafficTemplates.Set();
         spawner.vehicleTemplates = cars;
         spawner.pedestrianTemplates = walkers;
+        TrafficClearing.Apply(walkers);
         spawner.maxVehicles = 14;
         spawner.maxHumans = 18;
         spawner.player = m.Robot!.transform;
@@ -90,6 +91,8 @@ public static class GamePlayScene
         ambience.volume = 0.25f;
 
         Skydive.Build(m, general, city.transform.Find(CityDistrict.BuildingsName)?.gameObject, audioRoot);
+        Hazards.Build().transform.SetParent(city.transform, true);
+        Winter.Build(city);
     }
 
     private static void BuildCameras(MainManager m)
