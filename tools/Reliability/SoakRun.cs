@@ -1,0 +1,7 @@
+namespace MechaCity.Reliability;
+
+public sealed class SoakRun
+{
+    public SoakRun(RunOptions o) { }
+    public int Run() => 0;
+}
