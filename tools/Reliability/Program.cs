@@ -16,6 +16,7 @@ public static class Program
           soak  [--minutes N] [--driver script|autoplay] [--seed S]
                                                play N minutes of game time (default 60) and watch exceptions,
                                                live objects, memory and the frame cost
+          --verbose                            soak: every sample and what still holds destroyed objects
           --short                              the CI form: kill 15, fuzz 10000 files and 200 databases, soak 5 minutes
         """;
 
@@ -60,6 +61,10 @@ public sealed class RunOptions
             {
                 Short = true;
             }
+            else if (args[i] == "--verbose")
+            {
+                Verbose = true;
+            }
             else if (args[i].StartsWith("--", StringComparison.Ordinal) && i + 1 < args.Length)
             {
                 values[args[i]] = args[++i];
@@ -76,6 +81,9 @@ public sealed class RunOptions
     }
 
     public bool Short { get; }
+
+    /// <summary>Every sample, and what still holds destroyed objects at the end (soak).</summary>
+    public bool Verbose { get; }
 
     public int Int(string name, int full, int brief)
     {
