@@ -25,7 +25,15 @@ public static class Program
             return 0;
         }
 
+        // The console is for what a player should read; the log file in the data folder keeps everything.
+        Log.ConsoleLevel = options.Dev ? LogLevel.Info : LogLevel.Warning;
         var dataDir = DataFolder.Resolve(options.DataDir);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"MechaCity: {refusal}");
+            return 2;
+        }
         AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashLog.Write(dataDir, e.ExceptionObject as Exception);
         try
         {
@@ -80,6 +88,7 @@ public static class Program
             Console.Error.WriteLine("MechaCity: no display to open the window on (DISPLAY is not set); use --headless or a virtual X server.");
             return 2;
         }
+        using var signals = QuitSignals.Install();
         using var runner = new Runner(host, options, script);
         return runner.Run(scene);
     }
@@ -131,10 +140,21 @@ internal sealed class Runner : IScriptHost, IDisposable
         var exit = 0;
         var focused = true;
         var paused = false;
-        for (var frame = 0; frame < limit && !quit && !world.QuitRequested; frame++)
+        string? lost = null;
+        if (window is not null)
+        {
+            // Nothing survives a lost display connection: save and log before the process has to end.
+            window.ConnectionLost = why => WindowLost(why);
+        }
+        for (var frame = 0; frame < limit && !quit && !world.QuitRequested && QuitSignals.Requested is null; frame++)
         {
             if (window is { CloseRequested: true })
             {
+                break;
+            }
+            if (window?.LostReason is { } why)
+            {
+                lost = why;
                 break;
             }
             if (window is not null)
@@ -175,6 +195,10 @@ internal sealed class Runner : IScriptHost, IDisposable
                 }
             });
         }
+        if (lost is not null)
+        {
+            return WindowLost(lost);
+        }
         if (window is not null)
         {
             // Screenshots asked for by the last frame's steps, or whose time the frame limit never reached, still get taken.
@@ -197,6 +221,15 @@ internal sealed class Runner : IScriptHost, IDisposable
         }
         world.BroadcastQuit();
         return exit;
+    }
+
+    /// <summary>The window went away under the game: save as on a quit, keep a crash log, say so in one line.</summary>
+    private int WindowLost(string why)
+    {
+        host.World.BroadcastQuit();
+        var path = CrashLog.Write(host.DataDir, $"window-system error: {why}");
+        Console.Error.WriteLine($"MechaCity: {why}; the game was saved (details in {path})");
+        return 1;
     }
 
     private static void Due(List<(string file, float at)> list, float now, Action<string> act)
@@ -234,13 +267,15 @@ internal sealed class Runner : IScriptHost, IDisposable
 /// <summary>Writes what killed the program to a file in the data folder.</summary>
 internal static class CrashLog
 {
-    public static string Write(string dataDir, Exception? e)
+    public static string Write(string dataDir, Exception? e) => Write(dataDir, e?.ToString() ?? "unknown error");
+
+    public static string Write(string dataDir, string what)
     {
         var path = Path.Combine(dataDir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}.log");
         try
         {
             Directory.CreateDirectory(dataDir);
-            File.WriteAllText(path, $"MechaCity crash at {DateTime.Now:O}\n{e}\n");
+            File.WriteAllText(path, $"MechaCity crash at {DateTime.Now:O}\n{what}\n");
         }
         catch (IOException)
         {

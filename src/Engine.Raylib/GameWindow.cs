@@ -39,6 +39,7 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException(problem);
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         var flags = (ConfigFlags)0;
         if (options.Resizable)
         {
@@ -59,6 +60,7 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         }
         open = true;
+        X11Errors.Install();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.TargetFps);
         if (options.Fullscreen)
@@ -86,6 +88,16 @@ public sealed class GameWindow : IDisposable
     public int Width => GetScreenWidth();
 
     public int Height => GetScreenHeight();
+
+    /// <summary>Why the window is gone (destroyed by another client or the window manager), or null while it stands.</summary>
+    public string? LostReason => X11Errors.LostReason;
+
+    /// <summary>Runs when the display connection is lost, just before the process has to end.</summary>
+    public Action<string>? ConnectionLost
+    {
+        get => X11Errors.ConnectionLost;
+        set => X11Errors.ConnectionLost = value;
+    }
 
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
@@ -199,6 +211,7 @@ public sealed class GameWindow : IDisposable
             return;
         }
         open = false;
+        Input.Dispose();
         Audio.Dispose();
         Ui.Dispose();
         Renderer.Dispose();

@@ -6,8 +6,9 @@ namespace MechaCity.Engine.Raylib;
 
 /// <summary>Reads keyboard, mouse, wheel, gamepad and touches from the window into the world's input model.</summary>
 /// <remarks>Presses come from raylib's key queue as well as the key states, so a tap shorter than a frame is not lost.
-/// The left mouse button is finger 0; real touch points get ids from 1.</remarks>
-public sealed class InputDevices
+/// The left mouse button is finger 0; real touch points get ids from 1. A mouse click whose press and release fall in
+/// one frame's events is recovered from the X server's raw events and plays as a one-frame click.</remarks>
+public sealed class InputDevices : IDisposable
 {
     private const float StickDeadZone = 0.15f;
 
@@ -35,6 +36,11 @@ public sealed class InputDevices
     private readonly List<KeyCode> held = new();
     private readonly List<KeyCode> pressed = new();
     private readonly List<(int id, Vector2 position)> fingers = new();
+    private readonly int[] rawPresses = new int[3];
+    private readonly bool[] clickPending = new bool[3];
+    private readonly bool[] oneFrameClick = new bool[3];
+    private X11RawButtons? rawButtons;
+    private bool rawOpened;
 
     /// <summary>Call once per frame before the world steps.</summary>
     public void Poll(World world, int screenWidth, int screenHeight)
@@ -56,18 +62,7 @@ public sealed class InputDevices
                 pressed.Add(code);
             }
         }
-        var mouseButtons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
-        for (var i = 0; i < mouseButtons.Length; i++)
-        {
-            if (IsMouseButtonDown(mouseButtons[i]))
-            {
-                held.Add(KeyCode.Mouse0 + i);
-            }
-            if (IsMouseButtonPressed(mouseButtons[i]))
-            {
-                pressed.Add(KeyCode.Mouse0 + i);
-            }
-        }
+        ReadMouseButtons();
         ReadGamepad(input);
         input.FeedKeys(held, pressed);
 
@@ -92,7 +87,7 @@ public sealed class InputDevices
         if (input.MouseAsTouch)
         {
             var down = IsMouseButtonDown(MouseButton.Left);
-            if (down || IsMouseButtonPressed(MouseButton.Left))
+            if (down || IsMouseButtonPressed(MouseButton.Left) || oneFrameClick[0])
             {
                 input.SetTouch(0, mouse, true);
             }
@@ -110,6 +105,43 @@ public sealed class InputDevices
             fingers.Add((GetTouchPointId(i) + 1, new Vector2(p.X, screenHeight - p.Y)));
         }
         input.FeedDeviceTouches(fingers);
+    }
+
+    private static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    private void ReadMouseButtons()
+    {
+        if (!rawOpened)
+        {
+            rawOpened = true;
+            rawButtons = X11RawButtons.Open();
+        }
+        Array.Clear(rawPresses);
+        rawButtons?.Read(rawPresses);
+        var inside = IsCursorOnScreen();
+        for (var i = 0; i < MouseButtons.Length; i++)
+        {
+            var down = IsMouseButtonDown(MouseButtons[i]);
+            var pressedNow = IsMouseButtonPressed(MouseButtons[i]);
+            // A raw press the window never showed becomes a click one frame later: the window's own connection may
+            // deliver that press a frame after ours does, and then it counts there instead.
+            oneFrameClick[i] = clickPending[i] && !down && !pressedNow;
+            clickPending[i] = rawPresses[i] > 0 && inside && !down && !pressedNow;
+            if (down || oneFrameClick[i])
+            {
+                held.Add(KeyCode.Mouse0 + i);
+            }
+            if (pressedNow || oneFrameClick[i])
+            {
+                pressed.Add(KeyCode.Mouse0 + i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        rawButtons?.Dispose();
+        rawButtons = null;
     }
 
     private void ReadGamepad(InputSystem input)

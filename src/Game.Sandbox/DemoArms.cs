@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Game.Content;
 using MechaCity.Kits.Weapons;
 
 namespace MechaCity.Game.Sandbox;
@@ -81,24 +82,9 @@ public static class DemoArms
     private static void Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end, bool additive,
         float gravity = 0f)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.sharedMaterial = additive ? ParticleSystem.AdditiveMaterial : ParticleSystem.DefaultMaterial;
-        ps.loop = false;
-        ps.playOnAwake = false;
-        ps.emissionRate = 0f;
-        ps.duration = 0.1f;
-        ps.startLifetime = life;
-        ps.startSpeed = speed;
-        ps.startSize = size;
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.3f;
-        ps.gravityModifier = gravity;
-        ps.drag = 2f;
-        ps.startColor = start;
+        var ps = BurstParticles.Add(parent, name, life, speed, size, start, additive, gravity, ParticleShape.Sphere, 0.3f, 2f);
         ps.colorOverLifetime = Gradient.Fade(start, end);
         ps.sizeOverLifetime = new Vector2(1f, additive ? 0.3f : 2.2f);
-        go.AddComponent<DemoBurst>().count = count;
+        ps.gameObject.AddComponent<DemoBurst>().count = count;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Game.Content;
 using MechaCity.Kits.Character;
 using MechaCity.Kits.Weapons;
 
@@ -42,7 +43,7 @@ public static class DemoStage
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 420f;
-        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        cam.backgroundColor = CityLighting.Sky;
         camGo.AddComponent<CameraShake>();
         foreach (var other in EngineObject.FindObjectsOfType<Camera>())
         {

@@ -47,18 +47,7 @@ public static class SandboxScene
     /// <summary>Builds the street; with <paramref name="only"/>, just that demo and the camera looking at it.</summary>
     public static void Build(Scene scene, Type? only)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.9f);
-        RenderSettings.fogDensity = 0.0085f;
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
-        RenderSettings.shadowDistance = 70f;
-
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.Euler(60f, 235f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 1.05f;
-        light.shadowStrength = 0.6f;
+        CityLighting.Apply(fogDensity: 0.0085f, shadowDistance: 70f, sunEuler: new Vector3(60f, 235f, 0f));
 
         CityBlocks.BuildStreet(new StreetLayout());
 
@@ -75,7 +64,7 @@ public static class SandboxScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 420f;
-        camera.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        camera.backgroundColor = CityLighting.Sky;
         cam.transform.position = new Vector3(0.5f, 5.2f, 3.5f);
         cam.transform.LookAt(new Vector3(0, 3.2f, 24f));
         cam.AddComponent<BlurEffect>().enabled = false;

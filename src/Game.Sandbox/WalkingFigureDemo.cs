@@ -109,16 +109,8 @@ public sealed class WalkingFigureDemo : ISandboxDemo
     }
 
     /// <summary>A drawn box or cylinder with no collider: the parts move every frame.</summary>
-    private static GameObject Part(Transform parent, string name, PrimitiveType type, Vector3 local, Vector3 size, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = local;
-        go.transform.localScale = size;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(type);
-        go.AddComponent<MeshRenderer>().sharedMaterial = Primitives.SharedColor(color);
-        return go;
-    }
+    private static GameObject Part(Transform parent, string name, PrimitiveType type, Vector3 local, Vector3 size, Color color) =>
+        Primitives.Visual(parent, type, name, local, size, color);
 }
 
 /// <summary>Walks the figure for a stretch of the loop, stands it for a moment, and walks on.</summary>

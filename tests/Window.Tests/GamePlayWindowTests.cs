@@ -4,11 +4,14 @@ using static MechaCity.Window.Tests.Harness.ImageStats;
 namespace MechaCity.Window.Tests;
 
 /// <summary>The gameplay scene in a real window: the robot on its street with the HUD, a change into the truck, the
-/// dragon in flight, the pause panel and the completion panel. The city intro hands over at about 3.5 s and the
-/// objective closes 3 s later.</summary>
+/// dragon in flight, the pause panel and the completion panel, each after the skydive opening.</summary>
 public sealed class GamePlayWindowTests
 {
     private static readonly string[] Level = { "--scene", "GamePlayBackUp", "--dev", "--ads", "instant" };
+
+    // The aircraft boosted to its automatic jump: play starts about 17.5 s in, as the city intro did at 3.5 s, and the
+    // objective closes 3 s later.
+    private const string Opening = "at 0.5 click BoostSpeedBtn\n";
 
     // Where the hero stands on screen behind the third-person and chase cameras.
     private static readonly Region Centre = new(440, 280, 400, 380);
@@ -60,14 +63,15 @@ public sealed class GamePlayWindowTests
     public void The_robot_stands_on_its_street_with_the_HUD_and_changes_into_the_truck()
     {
         var r = AppProcess.Run(Level,
-            "at 7.5 screenshot street.png\nat 7.5 dump street.json\nat 8 click ToMonsterTruckBtn\nat 8.65 screenshot change.png\n" +
-            "at 8.65 dump change.json\nat 10 screenshot truck.png\nat 10 dump truck.json\nat 10.2 quit\n");
+            Opening + "at 21.5 screenshot street.png\nat 21.5 dump street.json\nat 22 click ToMonsterTruckBtn\nat 22.65 screenshot change.png\n" +
+            "at 22.65 dump change.json\nat 24 screenshot truck.png\nat 24 dump truck.json\nat 24.2 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var texts = r.Texts("street.json");
         Assert.Equal("机器人战争", texts["GeneralCanvas/ScoreBanner/ModeName"]);
         Assert.Equal("0 / 1500", texts["GeneralCanvas/ScoreBanner/ScoreText"]);
-        Assert.Equal("500", texts["GeneralCanvas/Coins/CoinsText"]);
+        // 500 to start with and 50 for each of the four rings under the automatic jump.
+        Assert.Equal("700", texts["GeneralCanvas/Coins/CoinsText"]);
         var street = Active(r, "street.json");
         Assert.True(street["Robot"] && street["GeneralCanvas/RobotCanvas/RobotHud/RobotControls/ToMonsterTruckBtn"]);
         Assert.False(street["PanelsCanvas/ObjectivePanelIntro"], "the objective is still up");
@@ -99,8 +103,8 @@ public sealed class GamePlayWindowTests
     public void The_dragon_takes_off_and_flies_above_the_street()
     {
         var r = AppProcess.Run(Level,
-            "at 7.5 click ToDragonBtn\nat 9 click TakeOffBtn\nat 9.5 click ClimbBtn\nat 10 click ClimbBtn\nat 10.5 click ClimbBtn\n" +
-            "at 12 screenshot dragon.png\nat 12 dump dragon.json\nat 12.2 quit\n");
+            Opening + "at 21.5 click ToDragonBtn\nat 23 click TakeOffBtn\nat 23.5 click ClimbBtn\nat 24 click ClimbBtn\nat 24.5 click ClimbBtn\n" +
+            "at 26 screenshot dragon.png\nat 26 dump dragon.json\nat 26.2 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         var active = Active(r, "dragon.json");
         Assert.True(active["Dragon"] && active["DragonCamera"] && active["GeneralCanvas/DragonCanvas"]);
@@ -118,8 +122,8 @@ public sealed class GamePlayWindowTests
     public void Pause_shows_its_panel_and_three_kills_bring_the_completion_panel()
     {
         var r = AppProcess.Run(Level,
-            "at 7.5 click PauseBtn\nat 8 screenshot pause.png\nat 8 dump pause.json\nat 8.5 click ResumeBtn\n" +
-            "at 9 key K\nat 9.2 key K\nat 9.4 key K\nat 11 screenshot done.png\nat 11 dump done.json\nat 11.2 quit\n");
+            Opening + "at 21.5 click PauseBtn\nat 22 screenshot pause.png\nat 22 dump pause.json\nat 22.5 click ResumeBtn\n" +
+            "at 23 key K\nat 23.2 key K\nat 23.4 key K\nat 25 screenshot done.png\nat 25 dump done.json\nat 25.2 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("Click 'PauseBtn': covered", r.StdOut + r.StdErr);
         Assert.Contains("ads: Interstitial (not shown", r.StdOut + r.StdErr);

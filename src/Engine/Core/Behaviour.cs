@@ -25,12 +25,7 @@ public abstract class Behaviour : Component
         get => enabledFlag;
         set
         {
-            if (enabledFlag == value)
-            {
-                return;
-            }
-            enabledFlag = value;
-            if (!IsDestroyed && gameObject.activeInHierarchy && Awoken)
+            if (SwitchEnabled(ref enabledFlag, value) && Awoken)
             {
                 if (value)
                 {

@@ -74,6 +74,17 @@ public abstract class Component : EngineObject
     /// <summary>Whether the component counts as enabled for its own sake (behaviours and colliders can be switched off).</summary>
     internal virtual bool SelfEnabled => true;
 
+    /// <summary>Sets an enabled switch; true when it changed and the object is live and active, so the owner reacts now.</summary>
+    private protected bool SwitchEnabled(ref bool flag, bool value)
+    {
+        if (flag == value)
+        {
+            return false;
+        }
+        flag = value;
+        return !IsDestroyed && gameObject.activeInHierarchy;
+    }
+
     /// <summary>Called on a fresh copy made by Instantiate, before references are remapped, to drop per-instance runtime state.</summary>
     internal virtual void ResetCloneState()
     {

@@ -11,12 +11,7 @@ public abstract class SwitchableComponent : Component
         get => enabledFlag;
         set
         {
-            if (enabledFlag == value)
-            {
-                return;
-            }
-            enabledFlag = value;
-            if (!IsDestroyed && gameObject.activeInHierarchy)
+            if (SwitchEnabled(ref enabledFlag, value))
             {
                 if (value)
                 {

@@ -3,32 +3,10 @@ using Jitter2.Collision.Shapes;
 
 namespace MechaCity.Engine;
 
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
-    private Vector3 centerValue;
-    private float radiusValue = 0.5f;
     private float heightValue = 2f;
     private int directionValue = 1;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            centerValue = value;
-            GeometryChanged();
-        }
-    }
-
-    public float radius
-    {
-        get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            GeometryChanged();
-        }
-    }
 
     /// <summary>Total height, end caps included.</summary>
     public float height

@@ -88,6 +88,11 @@ public sealed partial class PhysicsWorld
         host.Targeted = false;
         if (rb.isKinematic)
         {
+            // A pose written just before the switch (a teleport) still counts; only the follow from there on starts fresh.
+            if (host.SeenVersion != host.Frame.PoseVersion)
+            {
+                PlaceBody(host);
+            }
             body.MotionType = MotionType.Kinematic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;

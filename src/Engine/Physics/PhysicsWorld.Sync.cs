@@ -97,23 +97,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncIn(float dt)
     {
-        Flush();
-        movedScratch.Clear();
-        for (var i = 0; i < watchCount; i++)
-        {
-            ref var w = ref watches[i];
-            if (w.T.PoseVersion != w.Seen && !Carried(ref w))
-            {
-                movedScratch.Add(w.C);
-            }
-        }
-        foreach (var c in movedScratch)
-        {
-            if (c.Registered && c.WatchIndex >= 0)
-            {
-                ColliderMoved(c);
-            }
-        }
+        MoveWatchedColliders();
         CheckLayers();
         Flush();
         foreach (var host in bodies)
@@ -133,6 +117,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Moved static and child colliders and moved or teleported bodies take their new poses now (no kinematic sweep).</summary>
     internal void SyncTransforms()
     {
+        MoveWatchedColliders();
+        Flush();
+        foreach (var host in bodies)
+        {
+            if (host.Frame.PoseVersion != host.SeenVersion && !host.Kinematic)
+            {
+                PlaceBody(host);
+                host.Owner!.HasPoses = false;
+            }
+        }
+    }
+
+    // Collected first: moving one collider can add or drop watches of others.
+    private void MoveWatchedColliders()
+    {
         Flush();
         movedScratch.Clear();
         for (var i = 0; i < watchCount; i++)
@@ -148,15 +147,6 @@ public sealed partial class PhysicsWorld
             if (c.Registered && c.WatchIndex >= 0)
             {
                 ColliderMoved(c);
-            }
-        }
-        Flush();
-        foreach (var host in bodies)
-        {
-            if (host.Frame.PoseVersion != host.SeenVersion && !host.Kinematic)
-            {
-                PlaceBody(host);
-                host.Owner!.HasPoses = false;
             }
         }
     }

@@ -3,31 +3,9 @@ using Jitter2.Collision.Shapes;
 
 namespace MechaCity.Engine;
 
-public sealed class SphereCollider : Collider
+/// <summary>A ball; the largest axis of the object's scale applies to its radius.</summary>
+public sealed class SphereCollider : RoundCollider
 {
-    private Vector3 centerValue;
-    private float radiusValue = 0.5f;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            centerValue = value;
-            GeometryChanged();
-        }
-    }
-
-    /// <summary>Radius before scale; the largest axis of the object's scale applies.</summary>
-    public float radius
-    {
-        get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            GeometryChanged();
-        }
-    }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame, bool staticHost)
     {

@@ -29,6 +29,28 @@ public static class Primitives
         return go;
     }
 
+    /// <summary>A drawn primitive without a collider under <paramref name="parent"/>: the pieces models are dressed
+    /// with, on bodies that have colliders of their own or on parts that move every frame.</summary>
+    public static GameObject Visual(Transform parent, PrimitiveType type, string name, Vector3 localPosition, Vector3 scale, Material material,
+        Vector3? euler = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        go.transform.localScale = scale;
+        if (euler is { } e)
+        {
+            go.transform.localEulerAngles = e;
+        }
+        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(type);
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>A drawn primitive in the shared material of <paramref name="color"/>, so equal colours batch.</summary>
+    public static GameObject Visual(Transform parent, PrimitiveType type, string name, Vector3 localPosition, Vector3 scale, Color color,
+        Vector3? euler = null) => Visual(parent, type, name, localPosition, scale, SharedColor(color), euler);
+
     private static readonly Dictionary<Color, Material> ByColor = new();
 
     /// <summary>One opaque material per colour, shared so renderers of one colour draw together.</summary>

@@ -9,7 +9,6 @@ public sealed class AutoAdSettings : Behaviour
 {
     public const string ObjectName = "AutoAdSettings";
 
-    private static AutoAdSettings? instance;
 
     public GamePlatform platform = GamePlatform.Oppo;
 
@@ -19,7 +18,7 @@ public sealed class AutoAdSettings : Behaviour
     public GameObject? eyePanel;
 
     /// <summary>The live settings object of this run, or null.</summary>
-    public static AutoAdSettings? Instance => Liveness.InCurrentWorld(instance) ? instance : null;
+    public static AutoAdSettings? Instance => Singleton<AutoAdSettings>.Instance;
 
     /// <summary>Runs after every received message. Field-like, so adding and removing retry on a compare-and-swap.</summary>
     public static event Action? OnRefresh;
@@ -38,13 +37,12 @@ public sealed class AutoAdSettings : Behaviour
 
     public override void Awake()
     {
-        if (Instance is { } live && live != this)
+        if (!Singleton<AutoAdSettings>.Claim(this, SingletonPolicy.FirstWins))
         {
             DestroyImmediate(this);
             return;
         }
         DontDestroyOnLoad(gameObject);
-        instance = this;
         gameObject.name = ObjectName;
     }
 

@@ -6,7 +6,6 @@ namespace MechaCity.Game.Ads;
 /// <summary>The promotional eye: a panel shown with an interstitial after <see cref="firstTime"/> and every <see cref="repeatTime"/> after.</summary>
 public sealed class EyeManager : Behaviour
 {
-    private static EyeManager? instance;
 
     public GameObject? eyePanel;
 
@@ -16,11 +15,11 @@ public sealed class EyeManager : Behaviour
     /// <summary>Seconds of game time between showings.</summary>
     public float repeatTime = 120f;
 
-    public static EyeManager? Instance => Liveness.InCurrentWorld(instance) ? instance : null;
+    public static EyeManager? Instance => Singleton<EyeManager>.Instance;
 
     public override void Awake()
     {
-        instance = this;
+        Singleton<EyeManager>.Claim(this, SingletonPolicy.LastWins);
         DontDestroyOnLoad(gameObject);
     }
 

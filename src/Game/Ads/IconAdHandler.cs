@@ -1,26 +1,23 @@
 using MechaCity.Engine;
 using MechaCity.Game.Persistence;
-using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Ads;
 
 /// <summary>The stored rotation of the single promotion icon, so each enabling shows the next app, across runs.</summary>
 public sealed class IconAdHandler : Behaviour
 {
-    private static IconAdHandler? instance;
 
     /// <summary>Icons in the rotation.</summary>
     public int totalIconAds = 3;
 
     public int iconAdCounter;
 
-    public static IconAdHandler? Instance => Liveness.InCurrentWorld(instance) ? instance : null;
+    public static IconAdHandler? Instance => Singleton<IconAdHandler>.Instance;
 
     public override void Awake()
     {
-        if (Instance is null)
+        if (Singleton<IconAdHandler>.Claim(this, SingletonPolicy.FirstWins))
         {
-            instance = this;
             DontDestroyOnLoad(gameObject);
         }
     }

@@ -6,7 +6,6 @@ namespace MechaCity.Game.Ads;
 /// <summary>Timed treasure-box advertisements and timed interstitials for the whole run.</summary>
 public sealed class TreasureBox : Behaviour
 {
-    private static TreasureBox? instance;
 
     public bool boxEnabled;
 
@@ -26,14 +25,11 @@ public sealed class TreasureBox : Behaviour
     /// <summary>Seconds of game time between interstitials.</summary>
     public int adRepeatTime = 45;
 
-    public static TreasureBox? Instance => Liveness.InCurrentWorld(instance) ? instance : null;
+    public static TreasureBox? Instance => Singleton<TreasureBox>.Instance;
 
     public override void Awake()
     {
-        if (Instance is null)
-        {
-            instance = this;
-        }
+        Singleton<TreasureBox>.Claim(this, SingletonPolicy.FirstWins);
         DontDestroyOnLoad(gameObject);
     }
 

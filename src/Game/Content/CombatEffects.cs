@@ -32,6 +32,9 @@ public static class CombatEffects
         var boom = root.AddComponent<AudioSource>();
         boom.clip = Boom;
         boom.volume = 0.8f;
+        boom.spatialBlend = 1f;
+        boom.minDistance = 15f;
+        boom.maxDistance = 200f;
         return root;
     }
 
@@ -87,40 +90,21 @@ public static class CombatEffects
 
     private static AudioClip? crackle;
 
-    private static GameObject Piece(Transform parent, string name, Material material, Vector3 scale)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localScale = scale;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(PrimitiveType.Cube);
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
-    }
+    private static GameObject Piece(Transform parent, string name, Material material, Vector3 scale) =>
+        Primitives.Visual(parent, PrimitiveType.Cube, name, Vector3.Zero, scale, material);
 
-    private static void Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end, bool additive,
-        float gravity, Vector3 shake)
+    /// <summary>A one-shot particle burst under <paramref name="parent"/>: <paramref name="count"/> particles thrown out each
+    /// time its effect appears (see <see cref="ParticleBurst"/>), fading from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static ParticleSystem Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end,
+        bool additive, float gravity, Vector3 shake, ParticleShape shape = ParticleShape.Sphere, float radius = 0.4f)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.sharedMaterial = additive ? ParticleSystem.AdditiveMaterial : ParticleSystem.DefaultMaterial;
-        ps.loop = false;
-        ps.playOnAwake = false;
-        ps.emissionRate = 0f;
-        ps.duration = 0.1f;
-        ps.startLifetime = life;
-        ps.startSpeed = speed;
-        ps.startSize = size;
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.4f;
-        ps.gravityModifier = gravity;
-        ps.drag = 2.2f;
-        ps.startColor = start;
+        var ps = BurstParticles.Add(parent, name, life, speed, size, start, additive, gravity, shape, radius, 2.2f);
         ps.colorOverLifetime = Gradient.Fade(Color.white, end);
         ps.sizeOverLifetime = new Vector2(1f, additive ? 0.35f : 2.4f);
-        var burst = go.AddComponent<ParticleBurst>();
+        var burst = ps.gameObject.AddComponent<ParticleBurst>();
         burst.count = count;
         burst.shake = shake;
+        return ps;
     }
 
     private static ParticleSystem Loop(Transform parent, string name, float rate, float life, float speed, float size, Color start, Color end,

@@ -61,13 +61,6 @@ public static class MechFigure
         return go.transform;
     }
 
-    private static void Box(Transform parent, string name, Vector3 local, Vector3 size, Material mat)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = local;
-        go.transform.localScale = size;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(PrimitiveType.Cube);
-        go.AddComponent<MeshRenderer>().sharedMaterial = mat;
-    }
+    private static void Box(Transform parent, string name, Vector3 local, Vector3 size, Material mat) =>
+        Primitives.Visual(parent, PrimitiveType.Cube, name, local, size, mat);
 }

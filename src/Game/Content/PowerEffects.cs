@@ -14,6 +14,10 @@ public static class PowerEffects
     public static readonly Color Gold = new(1f, 0.78f, 0.15f);
     private static readonly Color Dust = new(0.62f, 0.58f, 0.52f, 0.8f);
 
+    /// <summary>Seconds until a collected coin, and a taken mini-gun crate, shows again.</summary>
+    public const float CoinReturn = 20f;
+    public const float MiniGunReturn = 45f;
+
     public static readonly AudioClip SpinWhoosh = AudioSynth.Mix("SpinWhoosh",
         AudioSynth.NoiseBurst("SpinWhooshNoise", 1.1f, 0.55f, 0.35f, 1.2f, 51),
         AudioSynth.Sweep("SpinWhooshTone", 180f, 620f, 1f, 0.2f, Waveform.Triangle));
@@ -243,6 +247,8 @@ public static class PowerEffects
         trigger.isTrigger = true;
         trigger.radius = 1.1f;
         trigger.center = new Vector3(0f, 1.2f, 0f);
+        // A collected coin comes back a while later, so the streets never run dry.
+        go.AddComponent<particleHandler>().time = CoinReturn;
         return go;
     }
 
@@ -269,6 +275,7 @@ public static class PowerEffects
         trigger.isTrigger = true;
         trigger.radius = 1.3f;
         trigger.center = new Vector3(0f, 1.3f, 0f);
+        go.AddComponent<particleHandler>().time = MiniGunReturn;
         return go;
     }
 
@@ -308,24 +315,10 @@ public static class PowerEffects
     private static void Burst(Transform parent, string name, int count, float life, float speed, float size, Color start, Color end, bool additive,
         float gravity, ParticleShape shape, float radius)
     {
-        var go = Empty(parent, name, Vector3.Zero);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.sharedMaterial = additive ? ParticleSystem.AdditiveMaterial : ParticleSystem.DefaultMaterial;
-        ps.loop = false;
-        ps.playOnAwake = false;
-        ps.emissionRate = 0f;
-        ps.duration = 0.1f;
-        ps.startLifetime = life;
-        ps.startSpeed = speed;
-        ps.startSize = size;
-        ps.shape = shape;
-        ps.shapeRadius = radius;
-        ps.gravityModifier = gravity;
-        ps.drag = 2f;
-        ps.startColor = start;
+        var ps = BurstParticles.Add(parent, name, life, speed, size, start, additive, gravity, shape, radius, 2f);
         ps.colorOverLifetime = Gradient.Fade(Color.white, end);
         ps.sizeOverLifetime = new Vector2(1f, additive ? 0.3f : 2.2f);
-        go.AddComponent<ParticleBurst>().count = count;
+        ps.gameObject.AddComponent<ParticleBurst>().count = count;
     }
 
     private static GameObject Empty(Transform parent, string name, Vector3 local)
@@ -337,16 +330,5 @@ public static class PowerEffects
     }
 
     private static GameObject Piece(Transform parent, PrimitiveType type, string name, Vector3 local, Vector3 scale, Material material,
-        Vector3? euler = null)
-    {
-        var go = Empty(parent, name, local);
-        go.transform.localScale = scale;
-        if (euler is { } e)
-        {
-            go.transform.localEulerAngles = e;
-        }
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(type);
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
-    }
+        Vector3? euler = null) => Primitives.Visual(parent, type, name, local, scale, material, euler);
 }

@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
+using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
 using MechaCity.Kits.Traffic;
 using MechaCity.Kits.Vehicles;
@@ -294,13 +295,9 @@ public class DamageManager : Behaviour
 
     private void EnableEffects()
     {
-        // The knock-away's trail effect belongs to the powers; it is found by its name so either side can land first.
-        foreach (var b in GetComponents<Behaviour>())
+        if (GetComponent<Effects>() is { } effects && effects)
         {
-            if (b.GetType().Name == "Effects")
-            {
-                b.enabled = true;
-            }
+            effects.enabled = true;
         }
     }
 

@@ -47,8 +47,8 @@ public sealed class EnemyRobotSpawner : Behaviour
         }
         if (nextSpawn < 0f)
         {
-            // Play begins when the intro hands the hero over.
-            if (m.Robot is not null && m.Robot.activeSelf)
+            // Play begins when the opening hands the hero over.
+            if (m.playStarted && m.Robot is not null && m.Robot.activeSelf)
             {
                 nextSpawn = Time.time + firstWaveDelay;
             }

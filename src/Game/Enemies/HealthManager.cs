@@ -109,9 +109,12 @@ public class HealthManager : Behaviour, IHealthListener
         var hasThirdPerson = GetComponent<CharacterMotor>() is not null;
         if (!hasThirdPerson)
         {
+            // The flying car shares its losses too (as its own health's hits do): kept to itself, the HUD would show a
+            // full bar while the flying car is shot down.
             GameObject?[]? others = isBus ? new[] { thirdPerson, car, carTwo, octopus }
                 : isCar ? new[] { thirdPerson, bus, carTwo, octopus }
                 : isCarTwo ? new[] { thirdPerson, bus, car, octopus }
+                : isFlyingCar ? new[] { thirdPerson, bus, car, carTwo, octopus }
                 : null;
             if (others is not null)
             {
@@ -147,6 +150,38 @@ public class HealthManager : Behaviour, IHealthListener
 
     /// <summary>The form's own health took a hit (a bite, a blast on the health itself).</summary>
     public void OnHealthDamaged(CharacterHealth health, float amount) => damageReceived();
+
+    /// <summary>The form's own health was raised (the health machine, a reward): every form takes the new health and hit
+    /// points, and a fallen hero is back on its feet, so that neither old hit points nor an old death come back later.</summary>
+    public void OnHealthHealed(CharacterHealth health, float amount)
+    {
+        if (copying)
+        {
+            return;
+        }
+        copying = true;
+        try
+        {
+            var value = health.currentHealth;
+            foreach (var form in new[] { thirdPerson, octopus, bus, car, carTwo, flyingCar, gameObject })
+            {
+                SetForm(form, value);
+                if (form && form!.GetComponent<DamageManager>() is { } dm && dm.HP > 0 && dm.isDead)
+                {
+                    dm.isDead = false;
+                    if (dm.fire)
+                    {
+                        dm.fire!.SetActive(false);
+                    }
+                }
+            }
+            RefreshHud(thirdPerson);
+        }
+        finally
+        {
+            copying = false;
+        }
+    }
 
     private static IHealth? HealthOf(GameObject? form) => form ? form!.GetComponent<IHealth>() : null;
 

@@ -163,6 +163,11 @@ public sealed class HitFlash : Behaviour, IHealthListener
             heldFighter = fighter;
             releaseAt = Time.time + knockTime;
         }
+        else if (GetComponent<RobotEnemyAICustom>() is { } robot)
+        {
+            // Its agent steers the body's speed; held back a moment, the push carries it.
+            robot.Stagger(knockTime);
+        }
         else if (fighter is null && GetComponent<CharacterMotor>() is not null)
         {
             // A hero on foot is steered by its player; pushing it about would fight the controls.

@@ -7,13 +7,12 @@ namespace MechaCity.Game.Frontend;
 /// <summary>Menu-wide: refreshes the menu's balance labels once after start and can grant 40 virtual currency.</summary>
 public sealed class IAPManager : Behaviour
 {
-    public static IAPManager? instance;
+    public static IAPManager? instance => Singleton<IAPManager>.Instance;
 
     public override void Awake()
     {
-        if (!instance)
+        if (Singleton<IAPManager>.Claim(this, SingletonPolicy.FirstWins))
         {
-            instance = this;
             DontDestroyOnLoad(gameObject);
         }
     }

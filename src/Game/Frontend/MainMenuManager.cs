@@ -33,7 +33,7 @@ public sealed partial class MainMenuManager : Behaviour
     public static bool isPlaneSelectionScene;
 
     /// <summary>The first menu controller alive; a later one does not replace it.</summary>
-    public static MainMenuManager? instance;
+    public static MainMenuManager? instance => Singleton<MainMenuManager>.Instance;
 
     public GameObject? MainMenu;
     public GameObject? ModeSelection;
@@ -90,21 +90,9 @@ public sealed partial class MainMenuManager : Behaviour
     /// <summary>The short notice for screens still to come (arena, highway racing, the garage's choices).</summary>
     public GameObject? comingSoonPanel;
 
-    public override void Awake()
-    {
-        if (!instance)
-        {
-            instance = this;
-        }
-    }
+    public override void Awake() => Singleton<MainMenuManager>.Claim(this, SingletonPolicy.FirstWins);
 
-    public override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<MainMenuManager>.Release(this);
 
     public override void Start()
     {
@@ -182,6 +170,7 @@ public sealed partial class MainMenuManager : Behaviour
     {
         Show(ModeSelection, false);
         Show(MainMenu, true);
+        Stage?.ShowRobot();
     }
 
     /// <summary>Chooses mode button <paramref name="index"/>. Winter and the gun fight choose their mode only once they
@@ -252,12 +241,14 @@ public sealed partial class MainMenuManager : Behaviour
         Show(garage, true);
         Show(PlayerSelectionPanel, true);
         ShowAll(robotSelectionSection, true);
+        Stage?.ShowRobot();
     }
 
     public void HighwayRacerBack()
     {
         Show(highwayRacerPanel, false);
         Show(ModeSelection, true);
+        Stage?.ShowRobot();
     }
 
     public void UnlockModeYes()
@@ -347,7 +338,8 @@ public sealed partial class MainMenuManager : Behaviour
         isRobotSelectionScene = false;
         isPlaneSelectionScene = false;
         HighwayRacerReturn.backToTrackSelection = false;
-        instance = null;
+        Singleton<MainMenuManager>.Reset();
+        Singleton<IAPManager>.Reset();
         GlobalData.b_isWinnter = false;
     }
 }

@@ -18,32 +18,39 @@ public sealed class MenuStage : Behaviour
 
     // The camera stands off to the left, so the stage sits right of the menu's button column.
     public Vector3 robotView = new(-2.8f, 3.9f, -10.5f);
-    public Vector3 aircraftView = new(-3.4f, 5.2f, -14.5f);
+    public Vector3 aircraftView = new(-0.6f, 5.2f, -14.5f);
+    public Vector3 parachuteView = new(-0.8f, 5.4f, -16.5f);
     public Vector3 lookHeight = new(-2.8f, 2.5f, 0f);
+    public Vector3 aircraftLook = new(1.6f, 2.6f, 0f);
+    public Vector3 parachuteLook = new(1.6f, 3.8f, 0f);
 
     private Vector3 view;
+    private Vector3 look;
+    private Vector3 lookNow;
 
     public string showing { get; private set; } = "robot";
 
     public override void Start()
     {
         view = robotView;
+        look = lookNow = lookHeight;
         if (stageCamera)
         {
             stageCamera!.localPosition = view;
         }
     }
 
-    public void ShowRobot() => Show("robot", robotView);
+    public void ShowRobot() => Show("robot", robotView, lookHeight);
 
-    public void ShowAircraft() => Show("aircraft", aircraftView);
+    public void ShowAircraft() => Show("aircraft", aircraftView, aircraftLook);
 
-    public void ShowParachute() => Show("parachute", aircraftView);
+    public void ShowParachute() => Show("parachute", parachuteView, parachuteLook);
 
-    private void Show(string what, Vector3 cameraAt)
+    private void Show(string what, Vector3 cameraAt, Vector3 lookAt)
     {
         showing = what;
         view = cameraAt;
+        look = lookAt;
         if (turntable && !turntable!.gameObject.activeSelf)
         {
             turntable.gameObject.SetActive(true);
@@ -63,8 +70,10 @@ public sealed class MenuStage : Behaviour
         }
         if (stageCamera)
         {
-            stageCamera!.localPosition = Vector3.Lerp(stageCamera.localPosition, view, 1f - MathF.Exp(-4f * dt));
-            stageCamera.LookAt((turntable ? turntable!.position : Vector3.Zero) + lookHeight);
+            var k = 1f - MathF.Exp(-4f * dt);
+            stageCamera!.localPosition = Vector3.Lerp(stageCamera.localPosition, view, k);
+            lookNow = Vector3.Lerp(lookNow, look, k);
+            stageCamera.LookAt((turntable ? turntable!.position : Vector3.Zero) + lookNow);
         }
     }
 

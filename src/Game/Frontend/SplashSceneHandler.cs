@@ -26,6 +26,9 @@ public sealed class SplashSceneHandler : Behaviour
 
     public bool isLoading;
 
+    /// <summary>While this panel (the privacy guide) is open the loaded menu waits, so a reader is not cut off.</summary>
+    public GameObject? holdWhileOpen;
+
     /// <summary>The background load of the menu, once started.</summary>
     public AsyncOperation? menuLoad { get; private set; }
 
@@ -37,6 +40,10 @@ public sealed class SplashSceneHandler : Behaviour
 
     public override void Update()
     {
+        if (menuLoad is not null)
+        {
+            menuLoad.allowSceneActivation = !(holdWhileOpen && holdWhileOpen!.activeInHierarchy);
+        }
         if (!isLoading || !_slider)
         {
             return;
@@ -59,5 +66,6 @@ public sealed class SplashSceneHandler : Behaviour
             yield return new WaitForSeconds(seconds);
         }
         menuLoad = SceneManager.LoadSceneAsync(MenuScene);
+        menuLoad.allowSceneActivation = !(holdWhileOpen && holdWhileOpen!.activeInHierarchy);
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class MainManager : Behaviour
     public const string MenuScene = "MAINMENU";
     public const string AllAudioSourcesName = "All Audio Sources";
 
-    public static MainManager? instance;
+    public static MainManager? instance => Singleton<MainManager>.Instance;
     public static PickupCategory _pickupType;
 
     /// <summary>Raised when the hero takes or leaves a pickup vehicle.</summary>
@@ -178,17 +178,11 @@ public sealed partial class MainManager : Behaviour
 
     public override void Awake()
     {
-        instance = this;
+        Singleton<MainManager>.Claim(this, SingletonPolicy.LastWins);
         Time.timeScale = 1f;
     }
 
-    public override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<MainManager>.Release(this);
 
     public override void Start()
     {
@@ -210,9 +204,13 @@ public sealed partial class MainManager : Behaviour
         receiver.AddEvent(PickupRewardKey, GivePickupReward, this);
     }
 
+    /// <summary>Set once the opening has handed the hero over (<see cref="InitializeGame"/>): play has begun.</summary>
+    public bool playStarted;
+
     /// <summary>Shows the robot and the control groups of the mode once the intro has ended.</summary>
     public void InitializeGame()
     {
+        playStarted = true;
         SetActive(Robot, true);
         currentState = playerstate.robot;
         PointMinimapAt(Robot);

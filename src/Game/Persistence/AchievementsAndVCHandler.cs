@@ -6,11 +6,11 @@ namespace MechaCity.Game.Persistence;
 /// achievements whose progress lives in the preference store.</summary>
 public class AchievementsAndVCHandler : Behaviour
 {
-    public static AchievementsAndVCHandler? Instance;
+    public static AchievementsAndVCHandler? Instance => Singleton<AchievementsAndVCHandler>.Instance;
 
     public DataHandler? dataHandler;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Singleton<AchievementsAndVCHandler>.Claim(this, SingletonPolicy.LastWins);
 
     public override void Start() => dataHandler = DataHandler.Instance;
 

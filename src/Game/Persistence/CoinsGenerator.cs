@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using MechaCity.Engine;
-using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Persistence;
 
@@ -11,7 +10,7 @@ public class CoinsGenerator : Behaviour
 {
     public const int CoinsPerBurst = 5;
 
-    public static CoinsGenerator? instance;
+    public static CoinsGenerator? instance => Singleton<CoinsGenerator>.Instance;
 
     /// <summary>Local position (x, y) in <see cref="parent"/> around which the coins appear.</summary>
     public Vector3 startingPosition;
@@ -45,19 +44,11 @@ public class CoinsGenerator : Behaviour
     public GameObject? tempCoins;
 
     /// <summary>The live generator of the running world, if any.</summary>
-    public static CoinsGenerator? Current => Liveness.InCurrentWorld(instance) ? instance : null;
+    public static CoinsGenerator? Current => instance;
 
-    public override void Awake() => Claim();
+    public override void Awake() => Singleton<CoinsGenerator>.Claim(this, SingletonPolicy.FirstWins);
 
-    public override void Start() => Claim();
-
-    private void Claim()
-    {
-        if (!Liveness.InCurrentWorld(instance))
-        {
-            instance = this;
-        }
-    }
+    public override void Start() => Singleton<CoinsGenerator>.Claim(this, SingletonPolicy.FirstWins);
 
     /// <summary>Starts a burst; bursts started while another runs overlap.</summary>
     public void Add() => StartCoroutine(Burst());

@@ -6,7 +6,7 @@ namespace MechaCity.Game.Persistence;
 public class EconomyHandler : Behaviour
 {
     /// <summary>The last enabled wallet.</summary>
-    public static EconomyHandler? instance;
+    public static EconomyHandler? instance => Singleton<EconomyHandler>.Instance;
 
     /// <summary>The amount of the last credit.</summary>
     public float Coins;
@@ -15,7 +15,7 @@ public class EconomyHandler : Behaviour
 
     public override void Awake() => Invoke(nameof(ad), 2f);
 
-    public override void OnEnable() => instance = this;
+    public override void OnEnable() => Singleton<EconomyHandler>.Claim(this, SingletonPolicy.LastWins);
 
     public void ad() => AddCoins(100);
 

@@ -48,9 +48,17 @@ internal static class PowerTargets
             SwitchOff(body.GetComponent<CarAccessories>());
         }
         SwitchOff(body.GetComponent<NavAgent>());
-        SwitchOff(body.GetComponent<AiShooter>());
+        StopBrain(body);
         Freeze(body);
         body.SetParent(holder, true);
+    }
+
+    /// <summary>The AI that would walk or turn the body while it is held: the shooter the design names, and likewise the
+    /// brawler and the game's own robot brain.</summary>
+    public static void StopBrain(Transform body)
+    {
+        SwitchOff(body.GetComponent<AiFighter>());
+        SwitchOff(body.GetComponent<RobotEnemyAICustom>());
     }
 
     public static void Freeze(Transform body)
@@ -60,6 +68,25 @@ internal static class PowerTargets
         {
             rb!.isKinematic = true;
             rb.constraints = RigidbodyConstraints.None;
+        }
+    }
+
+    /// <summary>Lets every held body go along <paramref name="forward"/>: enemies with one force, vehicles with the other.</summary>
+    public static void Throw(IEnumerable<Transform> caught, Vector3 forward, float enemyForce, float vehicleForce)
+    {
+        foreach (var body in caught)
+        {
+            if (!body)
+            {
+                continue;
+            }
+            body.SetParent(null, true);
+            var rb = body.GetComponent<Rigidbody>();
+            if (rb)
+            {
+                rb!.interpolation = RigidbodyInterpolation.Interpolate;
+            }
+            body.SendMessage("ApplyForce", forward * (body.CompareTag(Tags.Enemy) ? enemyForce : vehicleForce));
         }
     }
 

@@ -69,7 +69,7 @@ public sealed partial class PowersHandler
             PowerTargets.SwitchOff(body.GetComponent<CarController>());
             PowerTargets.SwitchOff(body.GetComponent<CarAccessories>());
             PowerTargets.SwitchOff(body.GetComponent<NavAgent>());
-            PowerTargets.SwitchOff(body.GetComponent<AiShooter>());
+            PowerTargets.StopBrain(body);
             var rb = body.GetComponent<Rigidbody>();
             if (!isEnemy)
             {
@@ -81,21 +81,7 @@ public sealed partial class PowersHandler
             }
             PowerTargets.Freeze(body);
         }
-        var forward = PowerTargets.RootForward(transform);
-        foreach (var body in caught)
-        {
-            if (!body)
-            {
-                continue;
-            }
-            body.SetParent(null, true);
-            var rb = body.GetComponent<Rigidbody>();
-            if (rb)
-            {
-                rb!.interpolation = RigidbodyInterpolation.Interpolate;
-            }
-            body.SendMessage("ApplyForce", forward * (body.CompareTag(Tags.Enemy) ? ChargeEnemyForce : ChargeVehicleForce));
-        }
+        PowerTargets.Throw(caught, PowerTargets.RootForward(transform), ChargeEnemyForce, ChargeVehicleForce);
         ExplodeSound();
         PowerTargets.Shake(centre);
         caught = new List<Transform>();

@@ -70,21 +70,7 @@ public sealed class Tornado : Behaviour
         {
             return;
         }
-        var forward = PowerTargets.RootForward(transform);
-        foreach (var body in caught)
-        {
-            if (!body)
-            {
-                continue;
-            }
-            body.SetParent(null, true);
-            var rb = body.GetComponent<Rigidbody>();
-            if (rb)
-            {
-                rb!.interpolation = RigidbodyInterpolation.Interpolate;
-            }
-            body.SendMessage("ApplyForce", forward * (body.CompareTag(Tags.Enemy) ? EnemyThrow : VehicleThrow));
-        }
+        PowerTargets.Throw(caught, PowerTargets.RootForward(transform), EnemyThrow, VehicleThrow);
         PowerTargets.Shake(transform.position);
         caught = new List<Transform>();
     }

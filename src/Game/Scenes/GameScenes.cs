@@ -1,6 +1,7 @@
 using MechaCity.Engine;
 using MechaCity.Game.Ads;
 using MechaCity.Game.Persistence;
+using MechaCity.Game.Powers;
 
 namespace MechaCity.Game.Scenes;
 
@@ -25,5 +26,7 @@ public static class GameScenes
         // The save record loads now and is written at quit, whichever scene is open then.
         _ = DataHandler.Instance;
         Frontend.Settings.GameSettings.Install(world);
+        // The native side addresses it by name from the first frame on.
+        AttackBtnMgr.GetOrCreate();
     }
 }

@@ -1,4 +1,4 @@
-namespace MechaCity.Game;
+namespace MechaCity.Game.Shared;
 
 /// <summary>Values of <c>MainMenuManager.modeIndex</c>.</summary>
 public static class GameModes

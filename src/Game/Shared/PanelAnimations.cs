@@ -1,6 +1,6 @@
 using MechaCity.Engine;
 
-namespace MechaCity.Game;
+namespace MechaCity.Game.Shared;
 
 /// <summary>Plays a panel's entry animation, whichever way the panel animates.</summary>
 public static class PanelAnimations

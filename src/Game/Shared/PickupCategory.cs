@@ -1,4 +1,4 @@
-namespace MechaCity.Game;
+namespace MechaCity.Game.Shared;
 
 /// <summary>The kind of pickup vehicle the hero stands at.</summary>
 public enum PickupCategory

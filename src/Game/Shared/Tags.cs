@@ -1,4 +1,4 @@
-namespace MechaCity.Game;
+namespace MechaCity.Game.Shared;
 
 /// <summary>Object tags the game's rules test.</summary>
 public static class Tags

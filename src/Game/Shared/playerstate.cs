@@ -1,4 +1,4 @@
-namespace MechaCity.Game;
+namespace MechaCity.Game.Shared;
 
 /// <summary>The hero's form.</summary>
 #pragma warning disable CS8981 // the designed name

@@ -26,24 +26,31 @@ public class CharacterHealth : Behaviour, IHealth
 
     public bool isDead => health.isDead;
 
-    /// <summary>Adds the amount; a negative amount is a hit and is reported to the listeners as one.</summary>
-    public void ChangeHealth(float amount) => Apply(() => health.ChangeHealth(amount), amount < 0f ? -amount : 0f);
+    /// <summary>Adds the amount and reports it to the listeners: a negative amount as a hit, a positive one as healing.</summary>
+    public void ChangeHealth(float amount) => Apply(() => health.ChangeHealth(amount), amount);
 
     /// <summary>The health of the object, added when it has none yet.</summary>
     public static CharacterHealth On(GameObject go) => go.GetComponent<CharacterHealth>() ?? go.AddComponent<CharacterHealth>();
 
     public override void Start() => healthBar?.Refresh(this);
 
-    private void Apply(Action change, float damage)
+    private void Apply(Action change, float amount)
     {
         var wasDead = health.isDead;
         change();
         healthBar?.Refresh(this);
-        if (damage > 0f)
+        if (amount < 0f)
         {
             foreach (var listener in GetComponents<IHealthListener>())
             {
-                listener.OnHealthDamaged(this, damage);
+                listener.OnHealthDamaged(this, -amount);
+            }
+        }
+        else if (amount > 0f)
+        {
+            foreach (var listener in GetComponents<IHealthListener>())
+            {
+                listener.OnHealthHealed(this, amount);
             }
         }
         if (health.isDead && !wasDead)

@@ -9,6 +9,11 @@ public interface IHealthListener
     {
     }
 
+    /// <summary>The health gained <paramref name="amount"/> through <see cref="IHealth.ChangeHealth"/> (a refill, a boost).</summary>
+    void OnHealthHealed(CharacterHealth health, float amount)
+    {
+    }
+
     /// <summary>The health has just reached 0; once per life.</summary>
     void OnHealthDepleted(CharacterHealth health)
     {

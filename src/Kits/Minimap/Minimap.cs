@@ -1,6 +1,5 @@
 using System.Numerics;
 using MechaCity.Engine;
-using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Kits.Minimap;
 
@@ -10,7 +9,6 @@ namespace MechaCity.Kits.Minimap;
 /// <remarks>The last minimap enabled is <see cref="instance"/>.</remarks>
 public sealed class Minimap : Behaviour
 {
-    private static Minimap? current;
     private readonly Dictionary<MinimapMarker, Image> icons = new();
 
     /// <summary>Followed by the map.</summary>
@@ -37,17 +35,11 @@ public sealed class Minimap : Behaviour
     /// <summary>Turns the map so the player's heading is always up; otherwise north (+Z) is up.</summary>
     public bool rotateWithPlayer;
 
-    public static Minimap? instance => Liveness.InCurrentWorld(current) ? current : null;
+    public static Minimap? instance => Singleton<Minimap>.Instance;
 
-    public override void OnEnable() => current = this;
+    public override void OnEnable() => Singleton<Minimap>.Claim(this, SingletonPolicy.LastWins);
 
-    public override void OnDisable()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    public override void OnDisable() => Singleton<Minimap>.Release(this);
 
     /// <summary>Where a world point falls on the map, in the map's reference pixels from its centre, and whether it is
     /// within range.</summary>

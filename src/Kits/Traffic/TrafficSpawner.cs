@@ -1,6 +1,5 @@
 using System.Numerics;
 using MechaCity.Engine;
-using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Kits.Traffic;
 
@@ -13,9 +12,7 @@ public sealed class TrafficSpawner : Behaviour
     private int vehicles;
     private int dragons;
 
-    private static TrafficSpawner? current;
-
-    public static TrafficSpawner? instance => Liveness.InCurrentWorld(current) ? current : null;
+    public static TrafficSpawner? instance => Singleton<TrafficSpawner>.Instance;
 
     /// <summary>What the traffic centres on; the game points it at the hero's current form.</summary>
     public Transform? player;
@@ -83,15 +80,9 @@ public sealed class TrafficSpawner : Behaviour
         set => dragons = Math.Max(0, value);
     }
 
-    public override void Awake() => current = this;
+    public override void Awake() => Singleton<TrafficSpawner>.Claim(this, SingletonPolicy.LastWins);
 
-    public override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<TrafficSpawner>.Release(this);
 
     /// <summary>Lowers the count of a kind by one, as a spawned object's removal does.</summary>
     public void Release(TrafficKind kind)

@@ -7,20 +7,8 @@ namespace MechaCity.Kits.Vehicles;
 /// together. Parts carry no colliders; the builders add the few that matter.</summary>
 public static class LowPoly
 {
-    public static GameObject Part(Transform parent, string name, PrimitiveType type, Vector3 localPosition, Vector3 scale, Color color, Vector3? euler = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        go.transform.localScale = scale;
-        if (euler is { } e)
-        {
-            go.transform.localRotation = Quat.Euler(e);
-        }
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(type);
-        go.AddComponent<MeshRenderer>().sharedMaterial = Primitives.SharedColor(color);
-        return go;
-    }
+    public static GameObject Part(Transform parent, string name, PrimitiveType type, Vector3 localPosition, Vector3 scale, Color color, Vector3? euler = null) =>
+        Primitives.Visual(parent, type, name, localPosition, scale, color, euler);
 
     public static GameObject Pivot(Transform parent, string name, Vector3 localPosition)
     {

@@ -1,5 +1,4 @@
 using MechaCity.Engine;
-using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Kits.Vehicles;
 
@@ -7,10 +6,9 @@ namespace MechaCity.Kits.Vehicles;
 /// <remarks>The first manager alive is <see cref="instance"/>.</remarks>
 public sealed class VehicleSceneManager : Behaviour
 {
-    private static VehicleSceneManager? current;
     private readonly List<Vehicle> playerVehicles = new();
 
-    public static VehicleSceneManager? instance => Liveness.InCurrentWorld(current) ? current : null;
+    public static VehicleSceneManager? instance => Singleton<VehicleSceneManager>.Instance;
 
     public VehicleControlSettings settings = new();
 
@@ -46,10 +44,7 @@ public sealed class VehicleSceneManager : Behaviour
 
     public override void Awake()
     {
-        if (instance == null)
-        {
-            current = this;
-        }
+        Singleton<VehicleSceneManager>.Claim(this, SingletonPolicy.FirstWins);
         foreach (var v in FindObjectsOfType<Vehicle>())
         {
             if (v.isPlayerVehicle && v.isActiveAndEnabled && !playerVehicles.Contains(v))
@@ -59,13 +54,7 @@ public sealed class VehicleSceneManager : Behaviour
         }
     }
 
-    public override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<VehicleSceneManager>.Release(this);
 
     /// <summary>Makes <paramref name="v"/> the vehicle the player drives now (it becomes a player vehicle).</summary>
     public void MakeActive(Vehicle v)

@@ -1,5 +1,4 @@
 using MechaCity.Engine;
-using MechaCity.Kits.Publisher;
 using MechaCity.Kits.TouchControls;
 
 namespace MechaCity.Kits.Vehicles;
@@ -9,8 +8,6 @@ namespace MechaCity.Kits.Vehicles;
 /// <remarks>The most recently enabled set is <see cref="active"/>.</remarks>
 public sealed class VehicleTouchControls : Behaviour
 {
-    private static VehicleTouchControls? current;
-
     public VehicleControlSettings? settings;
 
     public VehiclePedal? gasPedal;
@@ -41,7 +38,7 @@ public sealed class VehicleTouchControls : Behaviour
     /// steers from the keyboard and gamepad unless a source is given.</summary>
     public Func<float>? tiltSensor;
 
-    public static VehicleTouchControls? active => Liveness.InCurrentWorld(current) && current!.isActiveAndEnabled ? current : null;
+    public static VehicleTouchControls? active => Singleton<VehicleTouchControls>.Instance is { isActiveAndEnabled: true } c ? c : null;
 
     public VehicleControlMode mode => (settings ?? VehicleSceneManager.instance?.settings)?.mobileControlMode ?? VehicleControlMode.TouchButtons;
 
@@ -55,16 +52,13 @@ public sealed class VehicleTouchControls : Behaviour
 
     public override void OnEnable()
     {
-        current = this;
+        Singleton<VehicleTouchControls>.Claim(this, SingletonPolicy.LastWins);
         ShowMode();
     }
 
     public override void OnDisable()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        Singleton<VehicleTouchControls>.Release(this);
         throttle = brake = steer = handbrake = 0f;
     }
 

@@ -146,6 +146,23 @@ public class SyncTests
     }
 
     [Fact]
+    public void ABodyMovedAndMadeKinematicInTheSameFrame_IsFoundWhereItWasMoved()
+    {
+        using var host = Hosts.Empty();
+        var walker = Make.Box("walker", Vector3.Zero, Vector3.One);
+        var rb = walker.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        host.Step(2);
+
+        walker.transform.position = new Vector3(20, 0, 0);
+        rb.isKinematic = true;
+        host.Step();
+
+        Assert.Contains(MechaCity.Engine.Physics.OverlapSphere(new Vector3(20, 0, 0), 1f), c => c.gameObject == walker);
+        Assert.Empty(MechaCity.Engine.Physics.OverlapSphere(Vector3.Zero, 1f));
+    }
+
+    [Fact]
     public void KinematicBody_PushesADynamicOne_AndStaysWhereItsTransformIs()
     {
         using var host = Hosts.Empty();

@@ -318,3 +318,56 @@ public sealed class MainMenuTests
         Assert.True(h.Shown("PowerVideo1"));
     }
 }
+
+public sealed class MenuFocusTests
+{
+    [Fact]
+    public void The_keyboard_alone_moves_a_visible_focus_and_presses_the_controls()
+    {
+        using var h = new MenuHost();
+        var focus = h.Host.FindComponent<MechaCity.Game.Frontend.Navigation.MenuFocus>()!;
+        Assert.Null(focus.focused);
+        h.Host.PressKey(KeyCode.DownArrow);
+        h.Host.Step(2);
+        Assert.Equal("Play", focus.focused!.name);
+        Assert.True(h.Shown("FocusRing0"));
+
+        h.Host.PressKey(KeyCode.Return);
+        h.Host.Step(2);
+        Assert.True(h.Shown("ModeSelection"));
+        // The new screen's main choice takes the focus once it has come in.
+        h.Host.Advance(1f);
+        Assert.Equal("Mode0", focus.focused!.name);
+        h.Host.PressKey(KeyCode.RightArrow);
+        h.Host.Step(2);
+        Assert.Equal("Mode1", focus.focused!.name);
+        h.Host.PressKey(KeyCode.Space);
+        h.Host.Step(2);
+        Assert.True(h.M.modeHighligters[1].activeSelf);
+    }
+}
+
+public sealed class MenuBackTests
+{
+    [Fact]
+    public void Escape_walks_back_one_screen_at_a_time_and_closes_the_top_dialog_first()
+    {
+        using var h = new MenuHost();
+        h.Click("Play");
+        h.Click("Mode0");
+        h.Click("SelectModeBtn");
+        h.Click("LevelBack");
+        h.Click("ArenaBtn");
+        Assert.True(h.Shown("ComingSoonPanel"));
+        h.Host.PressKey(KeyCode.Escape);
+        h.Host.Advance(0.5f);
+        Assert.False(h.Shown("ComingSoonPanel"));
+        Assert.True(h.Shown("ModeSelection"));
+        h.Host.PressKey(KeyCode.Escape);
+        h.Host.Advance(0.5f);
+        Assert.True(h.Shown("MainMenu"));
+        h.Host.PressKey(KeyCode.Escape);
+        h.Host.Advance(0.5f);
+        Assert.True(h.Shown("MainMenu"));
+    }
+}

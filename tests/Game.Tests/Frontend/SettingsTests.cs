@@ -124,3 +124,26 @@ public sealed class SettingsTests
         Assert.Equal(KeyCode.W, KeyBindings.KeyOf(w, up));
     }
 }
+
+public sealed class SettingsInLevelTests
+{
+    [Fact]
+    public void The_stored_turn_speed_and_steering_mode_reach_the_level_as_it_loads()
+    {
+        using var h = new MechaCity.Game.Tests.Level.LevelHost(beforeBoot: w =>
+        {
+            w.Prefs.SetFloat(PrefKeys.TurnSpeed, 8f);
+            w.Prefs.SetInt(PrefKeys.SteeringMode, 3);
+        });
+        h.Host.Step(3);
+        var cam = h.M.robotCam!;
+        Assert.Equal(6f, cam.lookSensitivityX, 3);
+        Assert.Equal(VehicleControlMode.Joystick, VehicleSceneManager.instance!.settings.mobileControlMode);
+
+        // Changed from the pause panel's page: at once, from the camera's own base, not compounding.
+        GameSettings.SetTurnSpeed(h.Host.World, 2f);
+        Assert.Equal(1.5f, cam.lookSensitivityX, 3);
+        GameSettings.SetTurnSpeed(h.Host.World, 4f);
+        Assert.Equal(3f, cam.lookSensitivityX, 3);
+    }
+}

@@ -80,3 +80,18 @@ public sealed class SplashTests
         Assert.False(panel.activeSelf);
     }
 }
+
+public sealed class SplashPrivacyHoldTests
+{
+    [Fact]
+    public void The_menu_waits_while_the_privacy_guide_is_open_and_comes_when_it_closes()
+    {
+        using var h = new MenuHost(SplashScene.Name);
+        Assert.True(h.Host.Click("PrivacyBtn"));
+        h.Host.Advance(16f);
+        Assert.Equal(SplashScene.Name, h.Host.ActiveScene.name);
+        Assert.NotNull(h.Host.FindComponent<SplashSceneHandler>()!.menuLoad);
+        Assert.True(h.Host.Click("PrivacyYes"));
+        Assert.True(h.Host.StepUntil(() => h.Host.ActiveScene.name == "MainMenu", 5f));
+    }
+}

@@ -74,8 +74,9 @@ public sealed class DamageTests
     public void Summer_and_winter_kills_pay_their_own_reward(EnemyType type, int coins, bool coinBurst)
     {
         using var h = new LevelHost(beforeBoot: _ => Prefs.SetInt("CashEarned", 1000)).PlayPastObjective();
-        var generator = new GameObject("CoinsGenerator").AddComponent<MechaCity.Game.Persistence.CoinsGenerator>();
-        generator.coin = GameObject.CreateTemplate("Coin");
+        // The scene's own coin burst, which flies into the HUD's counter once play has started.
+        var generator = MechaCity.Game.Persistence.CoinsGenerator.Current!;
+        generator.tempCoins = null;
         var enemy = Enemy(h, type);
         var summerEffect = type == EnemyType.Summer_Enemy;
 
@@ -102,7 +103,7 @@ public sealed class DamageTests
         enemy.ApplyForce(new Vector3(0f, 8f, 14f));
         h.Host.Advance(0.5f);
         Assert.True(Vector3.Distance(enemy.transform.position, start) > 2f, "the push did not move the body");
-        Assert.False(enemy.GetComponent<AiFighter>()!.enabled);
+        Assert.False(enemy.GetComponent<NavAgent>()!.enabled);
         h.Host.Advance(3.3f);
         Assert.True(enemy && !enemy.isDead);
         h.Host.Advance(0.4f);
@@ -189,6 +190,9 @@ public sealed class DamageTests
     {
         using var h = new LevelHost().PlayPastObjective();
         var enemy = Enemy(h);
+        // Out of its attack range, so it runs on its feet rather than standing planted.
+        enemy.transform.position = new Vector3(48.25f, 0.2f, 62f);
+        h.Host.Advance(1.1f);
         var flash = enemy.GetComponent<HitFlash>()!;
         var bar = enemy.GetComponent<EnemyHealthBar>()!;
         var shooter = new GameObject("Shooter");

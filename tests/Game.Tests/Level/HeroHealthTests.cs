@@ -73,15 +73,18 @@ public sealed class HeroHealthTests
     }
 
     [Fact]
-    public void The_flying_car_hit_through_its_damage_manager_keeps_the_damage_to_itself()
+    public void The_flying_car_hit_through_its_damage_manager_shares_the_loss_and_shows_it()
     {
         using var h = new LevelHost().PlayPastObjective();
         var m = h.M;
 
         m.flyingCar!.GetComponent<DamageManager>()!.ApplyDamage(40);
 
-        Assert.Equal(60, m.flyingCar.GetComponent<DamageManager>()!.HP);
-        Assert.Equal((100f, 100), Of(m.Robot!));
+        foreach (var name in FormNames)
+        {
+            Assert.Equal((60f, 60), Of(Form(m, name)));
+        }
+        Assert.Equal(0.6f, HudBar(h).targetFraction, 3);
     }
 
     [Fact]
@@ -101,10 +104,37 @@ public sealed class HeroHealthTests
         Assert.True(m.isFailed);
         Assert.True(fire.activeSelf);
         Assert.True(m.Robot.activeSelf, "a fallen form stays where it fell");
+        h.Host.Step();
+        Assert.True(m.Robot.GetComponent<Animator>()!.GetBool("IsDead"));
+        Assert.False(m.Robot.GetComponent<CharacterInput>()!.enabled);
         Assert.True(m.octopus!.GetComponent<DamageManager>()!.HP <= 0);
         h.Host.Advance(3.2f);
         Assert.True(m.unlockAllGameFailedPanel!.activeSelf);
         Assert.False(m.CompletedPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void Healing_restores_every_form_so_later_hits_start_from_the_new_health_and_a_fallen_hero_gets_up()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        var robot = m.Robot!.GetComponent<DamageManager>()!;
+        robot.ApplyDamage(new DamagePack(120, null));
+        h.Host.Step();
+        Assert.True(robot.isDead && robot.fire!.activeSelf);
+
+        // What the health machine does: the robot's health gains its maximum.
+        m.Robot.GetComponent<CharacterHealth>()!.ChangeHealth(100f);
+        h.Host.Step();
+
+        foreach (var name in FormNames)
+        {
+            Assert.Equal((100f, 100), Of(Form(m, name)));
+        }
+        Assert.False(robot.isDead || robot.fire!.activeSelf);
+        Assert.True(m.Robot.GetComponent<CharacterInput>()!.enabled);
+        robot.ApplyDamage(new DamagePack(10, null));
+        Assert.Equal((90f, 90), Of(m.octopus!));
     }
 
     [Fact]

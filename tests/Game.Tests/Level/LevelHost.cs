@@ -1,4 +1,5 @@
 using MechaCity.Engine;
+using MechaCity.Game.Activities;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Scenes;
@@ -43,15 +44,39 @@ internal sealed class LevelHost : IDisposable
 
     public MainManager M => MainManager.instance ?? throw new InvalidOperationException("no level controller in the scene");
 
-    /// <summary>Runs until the city intro has handed over to play.</summary>
-    public LevelHost Play()
+    /// <summary>Plays through the skydive opening the quick way (the aircraft boosted to its automatic jump, the canopy
+    /// opening at its height) until play has started: the robot on the ground with the HUD up. The sky rings are put
+    /// away first unless asked for, so the wallet starts play where it started the level.</summary>
+    public LevelHost Play(bool rings = false)
     {
         var m = M;
-        Assert.True(Host.StepUntil(() => m.Robot!.activeSelf, 10f), "the city intro never handed over to play");
+        if (!rings)
+        {
+            FlyRingManager.instance?.DisableFlyRings();
+        }
+        if (!PlayStarted(m) && Host.Find("BoostSpeedBtn") is { activeInHierarchy: true })
+        {
+            Assert.True(Host.Click("BoostSpeedBtn"));
+        }
+        Assert.True(Host.StepUntil(() => PlayStarted(m), 40f), "the skydive never handed over to play");
         return this;
     }
 
-    /// <summary>Runs until the intro has ended and the objective has closed itself.</summary>
+    /// <summary>Runs until the hero has left the aircraft and is falling.</summary>
+    public LevelHost Jump()
+    {
+        Assert.True(Host.StepUntil(() => Host.Find("DiveBtn") is { activeInHierarchy: true }, 20f), "the jump button never showed");
+        Assert.True(Host.Click("DiveBtn"));
+        Assert.True(M.Robot!.activeSelf);
+        return this;
+    }
+
+    public static bool PlayStarted(MainManager m) =>
+        m.Robot!.activeSelf && m.currentState == playerstate.robot && GameObject.Find("GeneralCanvas") is not null && ParachuteDone();
+
+    private static bool ParachuteDone() => ParachuteController.instance is not { } p || (p.dropped && !p.gameObject.activeSelf);
+
+    /// <summary>Runs until the opening has ended and the objective has closed itself.</summary>
     public LevelHost PlayPastObjective()
     {
         Play();

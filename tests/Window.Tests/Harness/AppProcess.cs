@@ -62,7 +62,7 @@ public static class AppProcess
         for (var attempt = 1; ; attempt++)
         {
             var r = RunOnce(list, script, headless, timeoutSeconds);
-            if (headless || attempt == 3 || !r.StdOut.Contains("Failed to open display", StringComparison.Ordinal))
+            if (headless || attempt == 3 || !(r.StdOut + r.StdErr).Contains("Failed to open display", StringComparison.Ordinal))
             {
                 return r;
             }
@@ -72,9 +72,17 @@ public static class AppProcess
 
     private static AppResult RunOnce(List<string> args, string? script, bool headless, double timeoutSeconds)
     {
+        var (psi, folder) = Prepare(args, script, headless);
+        return Finish(psi, folder, timeoutSeconds);
+    }
+
+    /// <summary>The start info of one run in a fresh folder: the App, its data folder, the display, an empty home.
+    /// <paramref name="dataDir"/> replaces the run's own data folder.</summary>
+    internal static (ProcessStartInfo psi, string folder) Prepare(IEnumerable<string> args, string? script, bool headless, string? dataDir = null)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "mechacity-wt-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
-        var all = new List<string> { AppDll, "--data-dir", Path.Combine(folder, "data") };
+        var all = new List<string> { AppDll, "--data-dir", dataDir ?? Path.Combine(folder, "data") };
         if (headless)
         {
             all.Add("--headless");
@@ -120,7 +128,11 @@ public static class AppProcess
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         psi.Environment["HOME"] = home;
         psi.Environment["DOTNET_CLI_HOME"] = home;
+        return (psi, folder);
+    }
 
+    private static AppResult Finish(ProcessStartInfo psi, string folder, double timeoutSeconds)
+    {
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         using var p = new Process { StartInfo = psi };

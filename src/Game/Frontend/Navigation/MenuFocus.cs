@@ -15,6 +15,8 @@ public sealed class MenuFocus : Behaviour
     private Vector2 held;
     private float repeatAt;
     private Vector3 lastMouse;
+    private bool keyboardMode;
+    private float lostAt = -1f;
 
     public Selectable? focused { get; private set; }
 
@@ -51,11 +53,19 @@ public sealed class MenuFocus : Behaviour
         if (Input.mousePosition != lastMouse || Input.GetMouseButtonDown(0))
         {
             lastMouse = Input.mousePosition;
+            keyboardMode = false;
             Clear();
         }
         if (focused && !IsReachable(focused!))
         {
             focused = null;
+            lostAt = Time.unscaledTime;
+        }
+        // A screen that opened under keyboard or gamepad play gets its main choice focused once it has animated in.
+        if (keyboardMode && !focused && lostAt >= 0 && Time.unscaledTime - lostAt > 0.45f && !suspended)
+        {
+            lostAt = -1f;
+            FocusMain();
         }
         if (!suspended)
         {
@@ -91,6 +101,7 @@ public sealed class MenuFocus : Behaviour
             repeatAt = now + FirstRepeat;
             if (dir != Vector2.Zero)
             {
+                keyboardMode = true;
                 Step(dir);
             }
         }
@@ -105,8 +116,13 @@ public sealed class MenuFocus : Behaviour
             var i = list.FindIndex(c => c.control == focused);
             Focus(list.Count == 0 ? null : list[(i + 1) % list.Count].control);
         }
+        if (Input.GetButtonDown("Cancel"))
+        {
+            PressBack();
+        }
         if (focused && (Input.GetButtonDown("Submit") || Input.GetKeyDown(KeyCode.Space)))
         {
+            keyboardMode = true;
             Activate(focused!);
         }
     }
@@ -127,8 +143,7 @@ public sealed class MenuFocus : Behaviour
         }
         if (!focused)
         {
-            // No focus yet: start on the screen's biggest control, which is its main choice.
-            Focus(all.OrderByDescending(c => c.rect.width * c.rect.height).ThenByDescending(c => c.rect.yMax).ThenBy(c => c.rect.x).First().control);
+            FocusMain();
             return;
         }
         var from = Centre(focused!.GetComponent<RectTransform>()!.GetScreenRect());
@@ -157,6 +172,29 @@ public sealed class MenuFocus : Behaviour
         if (best is not null)
         {
             Focus(best);
+        }
+    }
+
+    /// <summary>Presses the back or close button of whatever screen is on top; nothing when none shows.</summary>
+    public bool PressBack()
+    {
+        foreach (var back in FindObjectsOfType<BackButton>())
+        {
+            if (back.GetComponent<Button>() is { } b && IsReachable(b))
+            {
+                return b.Press();
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The screen's biggest control, which is its main choice.</summary>
+    private void FocusMain()
+    {
+        var all = Candidates();
+        if (all.Count > 0)
+        {
+            Focus(all.OrderByDescending(c => c.rect.width * c.rect.height).ThenByDescending(c => c.rect.yMax).ThenBy(c => c.rect.x).First().control);
         }
     }
 

@@ -9,9 +9,14 @@ namespace MechaCity.Game.Scenes.GamePlay;
 /// keep to the roads and people to the pavements.</summary>
 internal static class CityDistrict
 {
+    /// <summary>The child of the city that holds its buildings, which the skydive hides until the canopy opens.</summary>
+    public const string BuildingsName = "Buildings";
+
     public static GameObject Build(StreetGrid grid, int seed)
     {
         var root = new GameObject("City");
+        var buildings = new GameObject(BuildingsName);
+        buildings.transform.SetParent(root.transform, false);
         var rng = new System.Random(seed);
         var size = grid.pitch * grid.blocksX + grid.roadWidth;
         var depth = grid.pitch * grid.blocksZ + grid.roadWidth;
@@ -55,7 +60,7 @@ internal static class CityDistrict
                     var d = n == 4 ? inner / 2f : inner;
                     var h = 10f + (float)rng.NextDouble() * 26f;
                     var pos = c + new Vector3(-inner / 2f + w * (col + 0.5f), h / 2f + 0.16f, -inner / 2f + d * (row + 0.5f));
-                    var b = Primitives.Create(PrimitiveType.Cube, $"Building{bx}_{bz}_{k}", pos, new Vector3(w - 1.2f, h, d - 1.2f), Color.white, root.transform);
+                    var b = Primitives.Create(PrimitiveType.Cube, $"Building{bx}_{bz}_{k}", pos, new Vector3(w - 1.2f, h, d - 1.2f), Color.white, buildings.transform);
                     var tint = CityBlocks.Palette[rng.Next(CityBlocks.Palette.Length)];
                     b.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Facade") { mainTexture = facade, color = tint, mainTextureScale = new Vector2(MathF.Max(1, w / 6f), MathF.Max(1, h / 6f)) };
                 }
@@ -66,7 +71,25 @@ internal static class CityDistrict
                 }
             }
         }
+        Skyline(root, buildings);
         return root;
+    }
+
+    /// <summary>While the buildings are hidden (seen from the sky) a single merged mesh of their shapes stands in.</summary>
+    private static void Skyline(GameObject root, GameObject buildings)
+    {
+        var b = new MeshBuilder();
+        foreach (var r in buildings.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var t = r.transform;
+            b.AddBox(t.position, t.localScale, Quaternion.Identity, r.sharedMaterial.color, 6f);
+        }
+        var skyline = new GameObject("Skyline");
+        skyline.transform.SetParent(root.transform, false);
+        skyline.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("Skyline");
+        skyline.AddComponent<MeshRenderer>().sharedMaterial = new Material("SkylineFacade") { mainTexture = CityTextures.Facade };
+        skyline.SetActive(false);
+        buildings.AddComponent<Level.ObjectOnOffSc>().ObjectToOff = new GameObject?[] { skyline };
     }
 
     /// <summary>A road strip whose texture repeats along its length only, so the lane lines stay true.</summary>

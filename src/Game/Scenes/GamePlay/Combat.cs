@@ -70,6 +70,7 @@ internal static class Combat
             damage.HP = FormHP;
             damage.fire = CombatEffects.Fire(form.transform, "Fire", fireAt, fireSize);
             kit.AddFeedback(form, fireAt.Y, 2.5f);
+            form.AddComponent<FallenForm>();
             return hm;
         }
         if (robot is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using MechaCity.Game.Content;
 using MechaCity.Game.Powers;
 
 namespace MechaCity.Game.Scenes.GamePlay;
@@ -46,7 +47,7 @@ internal static class Effects
         var cam = view.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 350f;
-        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        cam.backgroundColor = CityLighting.Sky;
         var controller = new AnimatorController(name);
         controller.defaultState = controller.AddState("Change", clip);
         root.AddComponent<Animator>().runtimeAnimatorController = controller;

@@ -18,9 +18,12 @@ internal static class Forms
         new(0.15f, 0.38f, 0.9f), new(0.2f, 0.75f, 0.3f), new(0.85f, 0.18f, 0.15f), new(0.95f, 0.85f, 0.1f),
     };
 
+    /// <summary>The hero figure's scale: about 2 m tall.</summary>
+    public const float HeroScale = 1.15f;
+
     public static GameObject Robot(MainManager m, Vector3 at)
     {
-        var motor = FigureBuilder.BuildCharacter("Robot", at, FigureStyle.Hero, 1.15f);
+        var motor = FigureBuilder.BuildCharacter("Robot", at, FigureStyle.Hero, HeroScale);
         var go = motor.gameObject;
         go.tag = Tags.Player;
         motor.walkByDefault = false;

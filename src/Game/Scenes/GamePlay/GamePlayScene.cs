@@ -1,6 +1,7 @@
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Activities;
+using MechaCity.Game.Content;
 using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
@@ -28,20 +29,11 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.9f);
-        RenderSettings.fogDensity = 0.006f;
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
-        RenderSettings.shadowDistance = 80f;
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.Euler(55f, 215f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 1.05f;
-        light.shadowStrength = 0.6f;
+        CityLighting.Apply(fogDensity: 0.006f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
 
         var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
         var city = CityDistrict.Build(grid, 7);
+        CityNavigation.Build(grid, city);
         city.AddComponent<WorldBounds>().city = city.transform;
 
         var managerObject = new GameObject("MainManager");
@@ -82,22 +74,22 @@ public static class GamePlayScene
         LevelPanelExtras.Build(m);
         Combat.Build(m, grid, spawner);
         HeroPowers.Build(m, grid, spawner);
+        HeroWeapons.Build(m, general.transform);
+        WeaponsHud.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
-
-        var sky = new GameObject("SkyDiveManager").AddComponent<SkyDiveManager>();
-        sky.tpsCamera = m.robotCam!.gameObject;
-        sky.generalCanvas = general;
-        sky.introCutscene = BuildIntro(grid);
 
         // The objective shows as play starts and closes itself.
         var starter = managerObject.AddComponent<ObjectiveOnStart>();
         starter.manager = m;
+        starter.hud = general;
 
         var audioRoot = new GameObject(MainManager.AllAudioSourcesName);
         var ambience = audioRoot.AddComponent<AudioSource>();
         ambience.clip = AudioSynth.NoiseBurst("CityAmbience", 2f, 0.05f, 0.2f, 0.2f, 3);
         ambience.loop = true;
         ambience.volume = 0.25f;
+
+        Skydive.Build(m, general, city.transform.Find(CityDistrict.BuildingsName)?.gameObject, audioRoot);
     }
 
     private static void BuildCameras(MainManager m)
@@ -110,7 +102,7 @@ public static class GamePlayScene
         var cam = view.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 350f;
-        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        cam.backgroundColor = CityLighting.Sky;
         view.AddComponent<CameraShake>();
         var orbit = rig.AddComponent<OrbitCamera>();
         orbit.SetMainTarget(m.Robot!.transform);
@@ -121,7 +113,7 @@ public static class GamePlayScene
         chase.gameObject.tag = Camera.MainCameraTag;
         chase.enabled = false;
         chase.GetComponent<Camera>()!.enabled = false;
-        chase.GetComponent<Camera>()!.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        chase.GetComponent<Camera>()!.backgroundColor = CityLighting.Sky;
         m.vehicleCam = chase;
 
         m.dragonCamera = FollowCamera("DragonCamera", m.dragon!.transform, 12f, 5f);
@@ -136,7 +128,7 @@ public static class GamePlayScene
         var cam = go.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 500f;
-        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
+        cam.backgroundColor = CityLighting.Sky;
         var follow = go.AddComponent<ChaseFollow>();
         follow.target = target;
         follow.distance = distance;
@@ -166,32 +158,5 @@ public static class GamePlayScene
         s.clip = clip;
         s.playOnAwake = false;
         return s;
-    }
-
-    /// <summary>A short flight over the district that ends by handing over to play.</summary>
-    private static GameObject BuildIntro(StreetGrid grid)
-    {
-        var root = new GameObject("IntroCutscene");
-        var view = new GameObject("IntroCamera") { tag = Camera.MainCameraTag };
-        view.transform.SetParent(root.transform, false);
-        var cam = view.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.farClipPlane = 600f;
-        cam.depth = 10f;
-        cam.backgroundColor = new Color(0.42f, 0.62f, 0.88f);
-        const float length = 3.5f;
-        var clip = new AnimationClip("CityIntro", length)
-            .KeyPosition("IntroCamera", 0f, new Vector3(110f, 70f, -60f))
-            .KeyPosition("IntroCamera", length * 0.5f, new Vector3(60f, 40f, -30f))
-            .KeyPosition("IntroCamera", length, Spawn + new Vector3(0, 3.5f, -7f))
-            .KeyEuler("IntroCamera", 0f, 35f, -40f, 0f)
-            .KeyEuler("IntroCamera", length * 0.5f, 28f, -25f, 0f)
-            .KeyEuler("IntroCamera", length, 14f, 0f, 0f)
-            .AddEvent(length, nameof(AnimationEventHandler.OnIntroCutSceneCompleteEvent));
-        var ctrl = new AnimatorController("Intro");
-        ctrl.defaultState = ctrl.AddState("CityIntro", clip);
-        root.AddComponent<Animator>().runtimeAnimatorController = ctrl;
-        root.AddComponent<AnimationEventHandler>();
-        return root;
     }
 }

@@ -36,7 +36,7 @@ internal static class HeroPowers
             Octopus(m.octopus);
         }
         Throwables(traffic);
-        Pickups(grid);
+        Pickups(grid, traffic);
         PowerHud.Build(m);
     }
 
@@ -204,7 +204,7 @@ internal static class HeroPowers
     }
 
     /// <summary>Coins along the streets round the start, mini-gun crates at three corners, and two stunt ramps.</summary>
-    private static void Pickups(StreetGrid grid)
+    private static void Pickups(StreetGrid grid, TrafficSpawner traffic)
     {
         var root = new GameObject("PowerPickups");
         void Place(GameObject go) => go.transform.SetParent(root.transform, true);
@@ -222,7 +222,30 @@ internal static class HeroPowers
         Place(PowerEffects.MiniGunPickup(grid.JunctionCenter(2, 2) + new Vector3(0f, 0.1f, 0f)));
         Place(PowerEffects.MiniGunPickup(grid.JunctionCenter(3, 1) + new Vector3(0f, 0.1f, 0f)));
         Place(PowerEffects.Ramp(grid.JunctionCenter(2, 0) + new Vector3(3f, 0f, 26f), 0f));
+        ParkedCars(traffic, road);
         Place(PowerEffects.Ramp(grid.JunctionCenter(1, 3) + new Vector3(26f, 0f, -3f), 90f));
+    }
+
+    /// <summary>Cars parked half on the kerb near the start, ready to be grabbed, whirled and thrown; copies of the
+    /// traffic cars without their drivers, so wrecking one scores like any other car. Each stands at the top of the
+    /// scene, as a car's body is the root above its collider.</summary>
+    private static void ParkedCars(TrafficSpawner traffic, Vector3 road)
+    {
+        if (traffic.vehicleTemplates.Length == 0)
+        {
+            return;
+        }
+        var kerb = new[] { new Vector3(6.2f, 0f, 19f), new Vector3(-6.2f, 0f, 27f), new Vector3(6.2f, 0f, 44f) };
+        for (var i = 0; i < kerb.Length; i++)
+        {
+            var template = traffic.vehicleTemplates[i % traffic.vehicleTemplates.Length];
+            var car = EngineObject.Instantiate(template, road + kerb[i], Quaternion.Identity);
+            car.name = "ParkedCar" + i;
+            EngineObject.DestroyImmediate(car.GetComponent<TrafficDriver>());
+            EngineObject.DestroyImmediate(car.GetComponent<TrafficDespawner>());
+            car.AddComponent<TrafficObstacle>().radius = 2.5f;
+            car.SetActive(true);
+        }
     }
 
     private static T Volume<T>(Transform parent, string name, Vector3 local) where T : Collider, new()

@@ -7,20 +7,7 @@ namespace MechaCity.Game.Scenes.GamePlay;
 internal static class Parts
 {
     public static GameObject Piece(Transform parent, PrimitiveType type, string name, Vector3 localPos, Vector3 scale, Material material,
-        Vector3? euler = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPos;
-        go.transform.localScale = scale;
-        if (euler is { } e)
-        {
-            go.transform.localEulerAngles = e;
-        }
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Shared(type);
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
-    }
+        Vector3? euler = null) => Primitives.Visual(parent, type, name, localPos, scale, material, euler);
 
     public static Material Mat(string name, Color color) => new(name) { color = color };
 

@@ -22,7 +22,7 @@ public static class MenuPowersBuilder
             powers.states[i] = Label(box.transform, "PowerState" + i, "", 22, V(0f, 1f), V(200, 56), V(240, y), new Color(0.6f, 0.9f, 0.65f), TextAnchor.MiddleLeft);
             powers.videoButtons[i] = Btn(box.transform, "PowerVideo" + i, "看视频永久解锁", Purple, V(1f, 1f), V(230, 52), V(-40, y - 2), () => powers.WatchVideo(index), 22).gameObject;
         }
-        Btn(box.transform, "PowersClose", "关闭", Grey, V(0.5f, 0f), V(200, 58), V(0, 20), () => root.SetActive(false));
+        Back(Btn(box.transform, "PowersClose", "关闭", Grey, V(0.5f, 0f), V(200, 58), V(0, 20), () => root.SetActive(false)));
         root.SetActive(false);
     }
 

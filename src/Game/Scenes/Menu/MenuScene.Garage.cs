@@ -26,12 +26,12 @@ public static partial class MenuScene
         };
         m.aircraftSelectionSection = new[]
         {
-            Section(panel.transform, "AircraftSection", "选择飞机", "螺旋桨运输机", "空降进入城市; 更多飞机即将推出",
+            Section(panel.transform, "AircraftSection", "选择飞机", "螺旋桨飞机", "空降进入城市; 更多飞机即将推出",
                 ("AircraftBack", "返回", Grey, m.OnAircraftSelectionBackClick), ("AircraftNext", "下一步", Green, m.OnAircraftSelectionNextClick)),
         };
         m.parachuteSelectionSection = new[]
         {
-            Section(panel.transform, "ParachuteSection", "选择降落伞", "红黄降落伞", "更多降落伞即将推出",
+            Section(panel.transform, "ParachuteSection", "选择降落伞", "火红降落伞", "更多降落伞即将推出",
                 ("ParachuteBack", "返回", Grey, m.OnParachuteSelectionBackClick), ("ParachuteNext", "出发", Green, m.OnParachumoteSelectionNextClick)),
         };
         garage.SetActive(false);
@@ -52,7 +52,11 @@ public static partial class MenuScene
         for (var i = 0; i < buttons.Length; i++)
         {
             var (n, label, color, click) = buttons[i];
-            Btn(s.transform, n, label, color, i == 0 ? V(0f, 0f) : V(0.5f, 0f), i == 0 ? V(180, 60) : V(260, 70), i == 0 ? V(30, 40) : V(0, 40), click, i == 0 ? 28 : 34);
+            var b = Btn(s.transform, n, label, color, i == 0 ? V(0f, 0f) : V(0.5f, 0f), i == 0 ? V(180, 60) : V(260, 70), i == 0 ? V(30, 40) : V(0, 40), click, i == 0 ? 28 : 34);
+            if (i == 0)
+            {
+                Back(b);
+            }
         }
         s.gameObject.SetActive(false);
         return s.gameObject;
@@ -71,7 +75,7 @@ public static partial class MenuScene
         var racing = Btn(box.transform, "HighwayRacing", "公路赛车", Blue, V(0.5f, 0.5f), V(300, 120), V(165, 10), m.ShowComingSoon, 32);
         m.cashTextHR1 = Label(racing.transform, "RaceCoins", "", 18, V(0.5f, 0f), V(280, 26), V(0, 6), new Color(1, 1, 1, 0.7f));
         Label(box.transform, "About", "接受城市中的任务, 完成后领取金币", 22, V(0.5f, 0f), V(640, 34), V(0, 96), new Color(0.8f, 0.85f, 0.95f));
-        Btn(box.transform, "HighwayBack", "返回", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), m.HighwayRacerBack, 28);
+        Back(Btn(box.transform, "HighwayBack", "返回", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), m.HighwayRacerBack, 28));
         page.SetActive(false);
     }
 
@@ -80,14 +84,14 @@ public static partial class MenuScene
         var single = Dialog(c, "SinglePanel", "快速战斗", 560, 320, out var singleRoot);
         Label(single.transform, "Text", "直接进入当前模式的所选关卡", 26, V(0.5f, 0.5f), V(500, 60), V(0, 20));
         Btn(single.transform, "LoadMechBattle", "开始战斗", Green, V(0.5f, 0f), V(220, 60), V(-120, 24), m.loadMechBattle);
-        Btn(single.transform, "SingleCancel", "取消", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), Hide(singleRoot));
+        Back(Btn(single.transform, "SingleCancel", "取消", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), Hide(singleRoot)));
         m.SinglePanel = singleRoot;
         singleRoot.SetActive(false);
 
         var unlock = Dialog(c, "UnlockModePanel", "解锁冬季模式", 560, 320, out var unlockRoot);
         Label(unlock.transform, "Text", "花费 " + m.survivalModePrice + " 金币解锁冬季模式?", 26, V(0.5f, 0.5f), V(500, 60), V(0, 20));
         Btn(unlock.transform, "UnlockModeYes", "解锁", Green, V(0.5f, 0f), V(200, 60), V(-120, 24), m.UnlockModeYes);
-        Btn(unlock.transform, "UnlockModeNo", "取消", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), () => m.UnlockModeNo(unlockRoot));
+        Back(Btn(unlock.transform, "UnlockModeNo", "取消", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), () => m.UnlockModeNo(unlockRoot)));
         m.unlockModePanel = unlockRoot;
         unlockRoot.SetActive(false);
 
@@ -98,20 +102,20 @@ public static partial class MenuScene
             poorRoot.SetActive(false);
             m.WatchVideoAdCoins();
         });
-        Btn(poor.transform, "PoorClose", "关闭", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), Hide(poorRoot));
+        Back(Btn(poor.transform, "PoorClose", "关闭", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), Hide(poorRoot)));
         m.insufficientCash = poorRoot;
         poorRoot.SetActive(false);
 
         var video = Dialog(c, "WatchVideoPanel", "解锁下一关", 560, 320, out var videoRoot);
         Label(video.transform, "Text", "观看一段视频, 解锁下一关?", 26, V(0.5f, 0.5f), V(500, 60), V(0, 20));
         Btn(video.transform, "UnlockNext", "观看视频", Purple, V(0.5f, 0f), V(200, 60), V(-120, 24), m.unlocknext);
-        Btn(video.transform, "WatchVideoNo", "取消", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), Hide(videoRoot));
+        Back(Btn(video.transform, "WatchVideoNo", "取消", Grey, V(0.5f, 0f), V(200, 60), V(120, 24), Hide(videoRoot)));
         m.watchvideopnl = videoRoot;
         videoRoot.SetActive(false);
 
         var coming = Dialog(c, "ComingSoonPanel", "即将推出", 520, 280, out var comingRoot);
         Label(coming.transform, "Text", "这个玩法正在制作中, 敬请期待!", 26, V(0.5f, 0.5f), V(460, 60), V(0, 14));
-        Btn(coming.transform, "ComingOk", "好的", Blue, V(0.5f, 0f), V(200, 60), V(0, 24), Hide(comingRoot));
+        Back(Btn(coming.transform, "ComingOk", "好的", Blue, V(0.5f, 0f), V(200, 60), V(0, 24), Hide(comingRoot)));
         m.comingSoonPanel = comingRoot;
         comingRoot.SetActive(false);
     }
@@ -123,11 +127,11 @@ public static partial class MenuScene
         var coins = Btn(shop.transform, "BuyCoins", "看视频 +5000 金币", MenuUi.Gold, V(0.5f, 0.5f), V(420, 70), V(0, 40), () => { }, 28);
         coins.gameObject.AddComponent<PurchaseItem>();
         Btn(shop.transform, "ShopVC", "钻石", new Color(0.3f, 0.65f, 0.9f), V(0.5f, 0.5f), V(420, 60), V(0, -40), m.OpenVCScreen, 28);
-        Btn(shop.transform, "ShopBack", "关闭", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), () =>
+        Back(Btn(shop.transform, "ShopBack", "关闭", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), () =>
         {
             m.DisableBuyDummyPanel();
             m.shopback();
-        });
+        }));
         m.DummyBuyPanel = shopRoot;
         shopRoot.SetActive(false);
 
@@ -136,19 +140,19 @@ public static partial class MenuScene
         m.VCText = m.VCText.Append(vcLabel).ToArray();
         Btn(vc.transform, "VCVideo", "看视频 +40 钻石", Purple, V(0.5f, 0.5f), V(380, 64), V(0, 10), m.m_ShowRewardedVideoVCCoins, 26);
         Btn(vc.transform, "VCFree", "领取 40 钻石", new Color(0.3f, 0.65f, 0.9f), V(0.5f, 0.5f), V(380, 56), V(0, -62), () => IAPManager.instance?.m_WatchVidoGetVC(), 24);
-        Btn(vc.transform, "VCClose", "关闭", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), m.CloseVCScreen);
+        Back(Btn(vc.transform, "VCClose", "关闭", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), m.CloseVCScreen));
         m.VCScreen = vcRoot;
         vcRoot.SetActive(false);
 
         var success = Dialog(c, "SuccessPanelCoins", "恭喜", 520, 280, out var successRoot);
         m.successCoinsText = Label(success.transform, "SuccessCoinsText", "", 30, V(0.5f, 0.5f), V(460, 60), V(0, 14), MenuUi.Gold);
-        Btn(success.transform, "SuccessOk", "好的", Green, V(0.5f, 0f), V(200, 60), V(0, 24), Hide(successRoot));
+        Back(Btn(success.transform, "SuccessOk", "好的", Green, V(0.5f, 0f), V(200, 60), V(0, 24), Hide(successRoot)));
         m.successPanelCoins = successRoot;
         successRoot.SetActive(false);
 
         var vcDone = Dialog(c, "VCBuySuccess", "恭喜", 520, 280, out var vcDoneRoot);
         Label(vcDone.transform, "Text", "你获得了40钻石", 30, V(0.5f, 0.5f), V(460, 60), V(0, 14), new Color(0.45f, 0.85f, 1f));
-        Btn(vcDone.transform, "VCSuccessOk", "好的", Green, V(0.5f, 0f), V(200, 60), V(0, 24), Hide(vcDoneRoot));
+        Back(Btn(vcDone.transform, "VCSuccessOk", "好的", Green, V(0.5f, 0f), V(200, 60), V(0, 24), Hide(vcDoneRoot)));
         m.VCBuySuccess = vcDoneRoot;
         vcDoneRoot.SetActive(false);
 

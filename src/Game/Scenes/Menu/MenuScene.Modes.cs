@@ -61,7 +61,7 @@ public static partial class MenuScene
 
         var select = Btn(page.transform, "SelectModeBtn", "选择", Green, V(0.5f, 0f), V(260, 70), V(0, 40), m.SelectMode, 34);
         m.selectModeBtn = select.gameObject;
-        Btn(page.transform, "ModeBack", "返回", Grey, V(0f, 0f), V(180, 60), V(30, 40), m.ModeBack, 28);
+        Back(Btn(page.transform, "ModeBack", "返回", Grey, V(0f, 0f), V(180, 60), V(30, 40), m.ModeBack, 28));
         Btn(page.transform, "ArenaBtn", "竞技场", Red, V(1f, 0f), V(200, 60), V(-30, 40), m.ShowComingSoon, 28);
         page.SetActive(false);
     }
@@ -126,7 +126,7 @@ public static partial class MenuScene
         Btn(page.transform, "NextPage", ">", Grey, V(1f, 0.5f), V(70, 120), V(-24, 10), content.nextContent, 44);
         var start = Btn(page.transform, "SelectBtnLevel", "开始", Green, V(0.5f, 0f), V(260, 70), V(0, 40), m.SelectButtonLevel, 34);
         m.selectBtnLevel = start.gameObject;
-        Btn(page.transform, "LevelBack", "返回", Grey, V(0f, 0f), V(180, 60), V(30, 40), m.LevelBack, 28);
+        Back(Btn(page.transform, "LevelBack", "返回", Grey, V(0f, 0f), V(180, 60), V(30, 40), m.LevelBack, 28));
         page.SetActive(false);
     }
 

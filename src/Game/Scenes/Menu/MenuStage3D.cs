@@ -71,40 +71,38 @@ public static class MenuStage3D
         return stage;
     }
 
+    /// <summary>The aircraft chosen for the run, the same model the level opens in, lifted over the turntable.</summary>
     private static GameObject Aircraft(Transform parent)
     {
-        var plane = new GameObject("MenuAircraft");
-        plane.transform.SetParent(parent, false);
-        plane.transform.localPosition = new Vector3(0, 2.4f, 0);
-        var body = new Color(0.85f, 0.87f, 0.9f);
-        var trim = new Color(0.86f, 0.2f, 0.16f);
-        Primitives.Create(PrimitiveType.Capsule, "Fuselage", Vector3.Zero, new Vector3(1.3f, 4.2f, 1.3f), body, plane.transform)
-            .transform.localRotation = Quat.Euler(90f, 0, 0);
-        Primitives.Create(PrimitiveType.Cube, "Wings", new Vector3(0, 0, 0.3f), new Vector3(9f, 0.14f, 1.6f), trim, plane.transform);
-        Primitives.Create(PrimitiveType.Cube, "Tailplane", new Vector3(0, 0.2f, -3.4f), new Vector3(3.4f, 0.12f, 0.9f), trim, plane.transform);
-        Primitives.Create(PrimitiveType.Cube, "Fin", new Vector3(0, 0.9f, -3.5f), new Vector3(0.14f, 1.5f, 1f), trim, plane.transform);
-        Primitives.Create(PrimitiveType.Cube, "Canopy", new Vector3(0, 0.6f, 1.6f), new Vector3(0.8f, 0.5f, 1.2f), new Color(0.2f, 0.35f, 0.5f), plane.transform);
-        Primitives.Create(PrimitiveType.Cylinder, "Propeller", new Vector3(0, 0, 4.35f), new Vector3(3f, 0.05f, 0.3f), new Color(0.15f, 0.15f, 0.17f), plane.transform)
-            .transform.localRotation = Quat.Euler(90f, 0, 0);
-        return plane;
+        var holder = new GameObject("MenuAircraft");
+        holder.transform.SetParent(parent, false);
+        var index = Math.Clamp(PlayerSelection.aircraftCounter, 0, AircraftModels.Count - 1);
+        AircraftModels.Build(index, holder.transform);
+        holder.transform.localPosition = new Vector3(0, 0.42f, 0);
+        holder.transform.localScale = Vector3.One * AircraftScale;
+        return holder;
     }
 
+    public const float AircraftScale = 0.5f;
+
+    /// <summary>The chosen parachute open over a hero, built from the level's own canopy and lines.</summary>
     private static GameObject Parachute(Transform parent)
     {
+        const float height = 6.2f;
         var chute = new GameObject("MenuParachute");
         chute.transform.SetParent(parent, false);
-        var colours = new[] { new Color(0.95f, 0.35f, 0.2f), new Color(1f, 0.85f, 0.25f) };
-        for (var i = 0; i < 8; i++)
-        {
-            var a = i * 45f;
-            var seg = Primitives.Create(PrimitiveType.Cube, "Canopy" + i, Vector3.Zero, new Vector3(2.4f, 0.2f, 2.8f), colours[i % 2], chute.transform);
-            seg.transform.localRotation = Quat.Euler(0, a, 0) * Quat.Euler(-22f, 0, 0);
-            seg.transform.localPosition = Vector3.Transform(new Vector3(0, 7.2f, 2.3f), Quat.Euler(0, a, 0));
-        }
-        Primitives.Create(PrimitiveType.Cylinder, "Crown", new Vector3(0, 7.75f, 0), new Vector3(2.4f, 0.15f, 2.4f), colours[1], chute.transform);
-        var pack = MechFigure.Build(chute.transform, new Vector3(0, 0.4f, 0), MechFigure.Paint.Hero, "Jumper");
-        pack.AddComponent<HeroPose>();
-        pack.transform.localScale = Vector3.One * 0.8f;
+        var colour = SkyProps.CanopyColours[Math.Clamp(PlayerSelection.parachuteCounter, 0, SkyProps.CanopyColours.Length - 1)];
+        var canopy = new GameObject("Canopy");
+        canopy.transform.SetParent(chute.transform, false);
+        canopy.AddComponent<MeshFilter>().sharedMesh = SkyProps.Canopy(height);
+        canopy.AddComponent<MeshRenderer>().sharedMaterial = new Material("MenuCanopy") { color = colour };
+        var lines = new GameObject("Lines");
+        lines.transform.SetParent(chute.transform, false);
+        lines.AddComponent<MeshFilter>().sharedMesh = SkyProps.PilotAndLines(height);
+        lines.AddComponent<MeshRenderer>().sharedMaterial = new Material("MenuParachuteLines") { color = Color.white };
+        var jumper = MechFigure.Build(chute.transform, new Vector3(0, 0.4f, 0), MechFigure.Paint.Hero, "Jumper");
+        jumper.transform.localScale = Vector3.One * 0.6f;
+        jumper.AddComponent<HeroPose>();
         return chute;
     }
 }

@@ -45,6 +45,13 @@ public static class MenuUi
         return b;
     }
 
+    /// <summary>Marks a button as its screen's way back (Escape, gamepad B).</summary>
+    public static Button Back(Button b)
+    {
+        b.gameObject.AddComponent<Frontend.Navigation.BackButton>();
+        return b;
+    }
+
     public static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 box, Vector2 pos, Color? color = null,
         TextAnchor align = TextAnchor.MiddleCenter)
     {

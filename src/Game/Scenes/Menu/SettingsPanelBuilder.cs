@@ -63,7 +63,7 @@ public static class SettingsPanelBuilder
 
         BuildBindingsPage(box.transform, panel);
 
-        Btn(box.transform, "SettingsClose", "关闭", Red, V(0.5f, 0f), V(220, 58), V(0, 22), panel.Close);
+        Back(Btn(box.transform, "SettingsClose", "关闭", Red, V(0.5f, 0f), V(220, 58), V(0, 22), panel.Close));
 
         if (withFocus)
         {
@@ -100,7 +100,7 @@ public static class SettingsPanelBuilder
         }
         panel.bindingHint = Label(page.transform, "BindingHint", "", 22, V(0.5f, 0f), V(700, 34), V(0, 50), new Color(0.8f, 0.85f, 0.95f));
         Btn(page.transform, "ResetBindings", "恢复默认", Purple, V(0f, 0f), V(180, 50), V(0, -2), panel.ResetBindings, 24);
-        Btn(page.transform, "BindingsBack", "返回", Blue, V(1f, 0f), V(180, 50), V(0, -2), panel.CloseBindings, 24);
+        Back(Btn(page.transform, "BindingsBack", "返回", Blue, V(1f, 0f), V(180, 50), V(0, -2), panel.CloseBindings, 24));
         page.gameObject.SetActive(false);
     }
 }

@@ -44,6 +44,7 @@ public static class SplashScene
         manager.m_btn_Yes = yes;
         manager.Privacy_btn = privacyBtn;
         manager.m_Self = guide;
+        handler.holdWhileOpen = guide;
         guide.SetActive(false);
 
         canvas.gameObject.AddComponent<Frontend.Navigation.MenuFocus>();
@@ -57,7 +58,7 @@ public static class SplashScene
         view.Stretch(30, 96, 30, 80);
         var scroll = PrivacyScroll.Build(view);
         scroll.gameObject.AddComponent<PrivacyContent>();
-        yes = UiBuilder.Button(box.transform, "PrivacyYes", "我知道了", Green, 28).At(V(0.5f, 0f), V(240, 60), V(0, 20));
+        yes = Back(UiBuilder.Button(box.transform, "PrivacyYes", "我知道了", Green, 28).At(V(0.5f, 0f), V(240, 60), V(0, 20)));
         return root;
     }
 }

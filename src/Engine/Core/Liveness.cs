@@ -1,6 +1,4 @@
-using MechaCity.Engine;
-
-namespace MechaCity.Kits.Publisher;
+namespace MechaCity.Engine;
 
 /// <summary>Tells whether an object held in a static is alive in the world running now.</summary>
 /// <remarks>Statics outlive a world (each test makes its own), so an object of an older world is treated as gone.</remarks>

@@ -1,7 +1,6 @@
 using MechaCity.Engine;
-using MechaCity.Game.Ads;
 
-namespace MechaCity.Game.Tests.Ads;
+namespace MechaCity.Game.Tests.Shared;
 
 public sealed class SingeltonBaseTests
 {

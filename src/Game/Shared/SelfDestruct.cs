@@ -1,0 +1,11 @@
+using MechaCity.Engine;
+
+namespace MechaCity.Game;
+
+/// <summary>Removes its object a while after it is shown (short-lived effects).</summary>
+public sealed class SelfDestruct : Behaviour
+{
+    public float seconds = 1f;
+
+    public override void OnEnable() => Destroy(gameObject, seconds);
+}
