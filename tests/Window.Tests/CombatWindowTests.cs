@@ -12,9 +12,10 @@ public sealed class CombatWindowTests
     [WindowFact]
     public void A_blown_up_car_burns_and_a_hurt_enemy_shows_its_health_bar()
     {
+        // The boosted skydive opening hands over to play at about 17.5 s.
         var r = AppProcess.Run(Level,
-            "at 6.5 axis Vertical 1 for 3\nat 9.6 key H\nat 9.8 key H\nat 10 key H\nat 10.4 screenshot wreck.png\nat 10.4 dump wreck.json\n" +
-            "at 11 key G\nat 11.3 dump hurt.json\nat 11.3 quit\n");
+            "at 0.5 click BoostSpeedBtn\nat 20.5 axis Vertical 1 for 3\nat 23.6 key H\nat 23.8 key H\nat 24 key H\n" +
+            "at 24.4 screenshot wreck.png\nat 24.4 dump wreck.json\nat 25 key G\nat 25.3 dump hurt.json\nat 25.3 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
 
         using (var wreck = r.Dump("wreck.json"))

@@ -123,7 +123,8 @@ public sealed class GamePlayWindowTests
     {
         var r = AppProcess.Run(Level,
             Opening + "at 21.5 click PauseBtn\nat 22 screenshot pause.png\nat 22 dump pause.json\nat 22.5 click ResumeBtn\n" +
-            "at 23 key K\nat 23.2 key K\nat 23.4 key K\nat 25 screenshot done.png\nat 25 dump done.json\nat 25.2 quit\n");
+            "at 23 key K\nat 23.2 key K\nat 23.4 key K\nat 25 screenshot done.png\nat 25 dump done.json\n" +
+            "at 25.5 click VictoryNextBtn\nat 26.5 screenshot complete.png\nat 26.5 dump complete.json\nat 26.7 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("Click 'PauseBtn': covered", r.StdOut + r.StdErr);
         Assert.Contains("ads: Interstitial (not shown", r.StdOut + r.StdErr);
@@ -136,11 +137,18 @@ public sealed class GamePlayWindowTests
         Assert.True(BrightFraction(pauseShot, new Region(420, 190, 440, 110), 60) < 0.2, "no pause dialog in the middle");
 
         var done = Active(r, "done.json");
-        Assert.True(done["PanelsCanvas/CompletedPanel"] && done["PanelsCanvas/VictoryDisplay"]);
-        Assert.False(done["PanelsCanvas/PausePanel"]);
+        Assert.True(done["PanelsCanvas/CompletedPanel"] && done["PanelsCanvas/VictoryDisplay"] && done["PanelsCanvas/CompletedPanel/VictoryPanel"]);
+        Assert.False(done["PanelsCanvas/PausePanel"] || done["PanelsCanvas/CompletedPanel/CompletePanel"]);
         var texts = r.Texts("done.json");
-        Assert.Equal("1500", texts["PanelsCanvas/CompletedPanel/CompletedBox/RewardText"]);
+        // The statistics page: three kills, no cars, 1500 points, and the total of the three.
+        Assert.Equal("3", texts["PanelsCanvas/CompletedPanel/VictoryPanel/TotalRobotKilledText"]);
+        Assert.Equal("0", texts["PanelsCanvas/CompletedPanel/VictoryPanel/TotalCarsDestroyedText"]);
+        Assert.Equal("1500", texts["PanelsCanvas/CompletedPanel/VictoryPanel/CoinsEarnedText"]);
+        Assert.Equal("1503", texts["PanelsCanvas/CompletedPanel/VictoryPanel/TotalScoreText"]);
         Assert.Equal("1500 / 1500", texts["GeneralCanvas/ScoreBanner/ScoreText"]);
+        var complete = Active(r, "complete.json");
+        Assert.True(complete["PanelsCanvas/CompletedPanel/CompletePanel"] && !complete["PanelsCanvas/CompletedPanel/VictoryPanel"]);
+        Assert.Equal("1500", r.Texts("complete.json")["PanelsCanvas/CompletedPanel/CompletePanel/RewardText"]);
         var doneShot = r.Screenshot("done.png");
         AssertNotBlank(doneShot, "completion");
         var gold = Count(doneShot, new Region(440, 20, 400, 120), (cr, cg, cb) => cr > 200 && cg > 150 && cb < 100);

@@ -5,19 +5,13 @@ namespace MechaCity.Game.Activities;
 /// <summary>The sky rings as one set: shown and hidden together, which also brings collected rings back.</summary>
 public sealed class FlyRingManager : Behaviour
 {
-    public static FlyRingManager? instance;
+    public static FlyRingManager? instance => Singleton<FlyRingManager>.Instance;
 
     public GameObject?[] flyRings = Array.Empty<GameObject?>();
 
-    public override void Awake() => instance = this;
+    public override void Awake() => Singleton<FlyRingManager>.Claim(this, SingletonPolicy.LastWins);
 
-    public override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    public override void OnDestroy() => Singleton<FlyRingManager>.Release(this);
 
     public void EnableFlyRings() => SetAll(true);
 

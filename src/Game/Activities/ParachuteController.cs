@@ -14,7 +14,7 @@ public sealed class ParachuteController : Behaviour
     /// <summary>The view the camera holds from the jump until the landing.</summary>
     public const string SkydiveView = "Skydive";
 
-    public static ParachuteController? instance;
+    public static ParachuteController? instance => Singleton<ParachuteController>.Instance;
 
     public CharacterMotor? _thirdPersonController;
     public OrbitCamera? _thirdPersonCamera;
@@ -47,10 +47,7 @@ public sealed class ParachuteController : Behaviour
 
     public override void Awake()
     {
-        if (!Liveness.InCurrentWorld(instance))
-        {
-            instance = this;
-        }
+        Singleton<ParachuteController>.Claim(this, SingletonPolicy.FirstWins);
         rBody = GetComponent<Rigidbody>();
         animator = GetComponent<Animator>();
         var stage = transform.Find("mesh/mesh_Stage1");
@@ -60,10 +57,7 @@ public sealed class ParachuteController : Behaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        Singleton<ParachuteController>.Release(this);
         Landed(false);
     }
 

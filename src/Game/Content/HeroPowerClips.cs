@@ -40,14 +40,14 @@ public static class HeroPowerClips
         }
         var hips = new Vector3(0f, MechaCity.Kits.Character.FigureAnimations.HipsHeight * scale, 0f);
         c.AddFloat(LiftParameter);
-        Triggered(c, move, "JumpAttack", JumpAttack(hips));
-        Triggered(c, move, "SpinAttack", SpinAttack(hips));
-        Triggered(c, move, "SuperFlyHit", SuperFlyHit(hips));
-        Triggered(c, move, "PickUp", PickUp(hips));
-        Triggered(c, move, "SuperKneeHit", SuperKneeHit(hips));
-        Triggered(c, move, "SuperPower", SuperJump(hips));
+        Triggered(c, move, PowerMoves.JumpAttack, JumpAttack(hips));
+        Triggered(c, move, PowerMoves.SpinAttack, SpinAttack(hips));
+        Triggered(c, move, PowerMoves.SuperFlyHit, SuperFlyHit(hips));
+        Triggered(c, move, PowerMoves.PickUp, PickUp(hips));
+        Triggered(c, move, PowerMoves.SuperKneeHit, SuperKneeHit(hips));
+        Triggered(c, move, PowerMoves.SuperPower, SuperJump(hips));
         // The fire-fist is played by name, with no trigger.
-        var fist = c.AddState("Attack7", FireFist(hips));
+        var fist = c.AddState(PowerMoves.FireFist, FireFist(hips));
         fist.AddTransition(move).AfterExitTime(0.95f).WithDuration(0.12f);
     }
 
@@ -62,7 +62,7 @@ public static class HeroPowerClips
     /// <summary>Crouch, leap, dive feet first; the burst goes off as the foot strikes the street.</summary>
     private static AnimationClip JumpAttack(Vector3 hips)
     {
-        var clip = new AnimationClip("JumpAttack", 1.3f);
+        var clip = new AnimationClip(PowerMoves.JumpAttack, 1.3f);
         Key(clip, hips, 0f, Stand);
         Key(clip, hips, 0.18f, Crouch);
         Key(clip, hips, 0.5f, Tuck);
@@ -80,7 +80,7 @@ public static class HeroPowerClips
     /// <summary>Three whirling turns with the arms out; the tornado volume opens as the spin starts.</summary>
     private static AnimationClip SpinAttack(Vector3 hips)
     {
-        var clip = new AnimationClip("SpinAttack", 1.1f) { interpolation = KeyInterpolation.Linear };
+        var clip = new AnimationClip(PowerMoves.SpinAttack, 1.1f) { interpolation = KeyInterpolation.Linear };
         const int steps = 12;
         for (var i = 0; i <= steps; i++)
         {
@@ -97,7 +97,7 @@ public static class HeroPowerClips
     /// <summary>A flying uppercut: the charge goes off at the top of the rise and hurls everything near away.</summary>
     private static AnimationClip SuperFlyHit(Vector3 hips)
     {
-        var clip = new AnimationClip("SuperFlyHit", 1.5f);
+        var clip = new AnimationClip(PowerMoves.SuperFlyHit, 1.5f);
         Key(clip, hips, 0f, Stand);
         Key(clip, hips, 0.25f, Crouch with { armR = new(10, 0, 20), foreR = new(-120, 0, 0) });
         Key(clip, hips, 0.55f, new Pose(hips: new(0, 2.8f, 0.8f), spine: new(-20, 0, 0), armL: new(20, 0, -30), foreL: new(-40, 0, 0),
@@ -113,7 +113,7 @@ public static class HeroPowerClips
     /// <summary>Bend, grab with both hands, heave it overhead and hurl it forward.</summary>
     private static AnimationClip PickUp(Vector3 hips)
     {
-        var clip = new AnimationClip("PickUp", 2f);
+        var clip = new AnimationClip(PowerMoves.PickUp, 2f);
         var reach = new Pose(hips: new(0, -0.3f, 0), spine: new(45, 0, 0), armL: new(-80, 0, -5), foreL: new(-10, 0, 0), armR: new(-80, 0, 5),
             foreR: new(-10, 0, 0), legL: new(-50, 0, 0), shinL: new(80, 0, 0), legR: new(-50, 0, 0), shinR: new(80, 0, 0));
         var overhead = new Pose(hips: new(0, 0.05f, 0), spine: new(-15, 0, 0), armL: new(-175, 0, -15), foreL: new(-20, 0, 0),
@@ -135,7 +135,7 @@ public static class HeroPowerClips
     /// blasts them away.</summary>
     private static AnimationClip SuperKneeHit(Vector3 hips)
     {
-        var clip = new AnimationClip("SuperKneeHit", 1.7f);
+        var clip = new AnimationClip(PowerMoves.SuperKneeHit, 1.7f);
         var raise = new Pose(hips: new(0, 0.1f, 0), spine: new(-20, 0, 0), armL: new(-160, 0, -20), foreL: new(-30, 0, 0), armR: new(-185, 0, 5),
             foreR: new(-20, 0, 0), legL: new(-10, 0, 0), legR: new(10, 0, 0));
         var leap = raise with { hips = new(0, 2.2f, 0.4f), legL = new(-95, 0, 0), shinL = new(120, 0, 0), legR = new(-20, 0, 0), shinR = new(60, 0, 0) };
@@ -157,7 +157,7 @@ public static class HeroPowerClips
     /// <summary>The free super jump: a high leap that lands with the impact burst.</summary>
     private static AnimationClip SuperJump(Vector3 hips)
     {
-        var clip = new AnimationClip("SuperPower", 1.6f);
+        var clip = new AnimationClip(PowerMoves.SuperPower, 1.6f);
         Key(clip, hips, 0f, Stand);
         Key(clip, hips, 0.2f, Crouch);
         Key(clip, hips, 0.6f, Tuck with { hips = new(0, 3.6f, 0) });
@@ -170,7 +170,7 @@ public static class HeroPowerClips
     /// <summary>The fire-fist: wind up and drive a burning punch forward.</summary>
     private static AnimationClip FireFist(Vector3 hips)
     {
-        var clip = new AnimationClip("Attack7", 0.9f);
+        var clip = new AnimationClip(PowerMoves.FireFist, 0.9f);
         Key(clip, hips, 0f, Stand);
         Key(clip, hips, 0.3f, new Pose(spine: new(5, 35, 0), armR: new(-20, 0, 40), foreR: new(-110, 0, 0), armL: new(-50, 0, -10),
             foreL: new(-80, 0, 0), legL: new(-25, 0, 0), legR: new(15, 0, 0), shinR: new(10, 0, 0)));

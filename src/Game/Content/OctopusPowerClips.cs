@@ -7,7 +7,7 @@ namespace MechaCity.Game.Content;
 /// eight arms ("SpinPower"), each raising its power's events on the octopus.</summary>
 public static class OctopusPowerClips
 {
-    public const string JumpAttack = "JumpAttack";
+    public const string JumpAttack = PowerMoves.JumpAttack;
     public const string SpinPower = "SpinPower";
     private const int Arms = 8;
 

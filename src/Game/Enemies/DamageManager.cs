@@ -129,13 +129,13 @@ public class DamageManager : Behaviour
             isDead = true;
             if (_enemyType == EnemyType.Summer_Enemy)
             {
-                manager?.EnemyKilled(100);
+                manager?.EnemyKilled(LevelScoring.SummerEnemyPay);
                 CoinsGenerator.Current?.Add();
                 SpawnEffect(3f, Quat.Euler(-90f, 0f, 0f), 2f);
             }
             else
             {
-                manager?.EnemyKilled(200);
+                manager?.EnemyKilled(LevelScoring.WinterEnemyPay);
                 SpawnEffect(3f, transform.localRotation, -1f);
             }
         }

@@ -154,7 +154,7 @@ public sealed class EnemyCar : Behaviour
         {
             return;
         }
-        MainManager.instance?.EnemyKilled(100);
+        MainManager.instance?.EnemyKilled(LevelScoring.EnemyCarPay);
         isCalled = true;
         isDead = true;
         if (agent is not null)

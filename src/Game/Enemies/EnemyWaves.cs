@@ -44,7 +44,7 @@ public sealed class EnemyWaves : Behaviour
     public static Plan For(int level, int mode)
     {
         var l = Math.Clamp(level, 0, 19);
-        var walkersAtOnce = Math.Min(3 + l / 2, 9);
+        var walkersAtOnce = Math.Min(3 + l / 3, 9);
         var carsAtOnce = l == 0 ? 0 : Math.Min(1 + l / 4, 3);
         if (mode == GameModes.GunFight)
         {
@@ -55,7 +55,7 @@ public sealed class EnemyWaves : Behaviour
             walkersAtOnce = Math.Max(2, walkersAtOnce / 2);
         }
         var dragonsAtOnce = l < 1 ? 0 : l < 5 ? 1 : 2;
-        return new Plan(walkersAtOnce, MathF.Max(1f, 4f - l * 0.3f), carsAtOnce, dragonsAtOnce, 100 + 25 * l, 5 + l / 2, l < 6 ? 1 : 2,
+        return new Plan(walkersAtOnce, MathF.Max(1f, 4f - l * 0.3f), carsAtOnce, dragonsAtOnce, 100 + 25 * l, 4 + l / 3, l < 6 ? 1 : 2,
             1f + Math.Min(l, 10) * 0.03f);
     }
 

@@ -17,7 +17,7 @@ public sealed class CashText : Behaviour
 
     private void Refresh()
     {
-        var cash = Prefs.GetInt(PrefKeys.CashEarned, 500);
+        var cash = Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
         if (cash != shown && label)
         {
             shown = cash;

@@ -15,7 +15,7 @@ public sealed class DevScoringKeys : Behaviour
         }
         if (Input.GetKeyDown(KeyCode.K))
         {
-            main.EnemyKilled(100);
+            main.EnemyKilled(LevelScoring.SummerEnemyPay);
         }
         if (Input.GetKeyDown(KeyCode.J))
         {

@@ -16,7 +16,8 @@ public sealed class ImageFill : Behaviour
         {
             return;
         }
-        var step = fillValue * fillSpeed * Time.deltaTime;
+        // It pulses on panels over a frozen game, so it keeps to real frame time.
+        var step = fillValue * fillSpeed * Time.unscaledDeltaTime;
         var fill = fillImage!.fillAmount;
         if (fill < 1f && isFill)
         {

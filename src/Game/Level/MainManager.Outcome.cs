@@ -16,8 +16,8 @@ public sealed partial class MainManager
     public void EnemyKilled(int coinsEarned)
     {
         totalRobotsKilled++;
-        totalCoinsCollected += 100;
-        pointsScored += 500;
+        totalCoinsCollected += LevelScoring.CoinsTalliedPerKill;
+        pointsScored += LevelScoring.EnemyKillPoints;
         CoinsEarned(coinsEarned);
         UpdateScore();
         WinTest(GameModes.RobotWar, GameModes.GunFight, GameModes.NoProgress);
@@ -28,9 +28,9 @@ public sealed partial class MainManager
     public void SquidDestroyed()
     {
         totalRobotsKilled++;
-        totalCoinsCollected += 100;
-        pointsScored += 200;
-        CoinsEarned(100);
+        totalCoinsCollected += LevelScoring.CoinsTalliedPerKill;
+        pointsScored += LevelScoring.SquidPoints;
+        CoinsEarned(LevelScoring.SquidPay);
         UpdateScore();
         WinTest(GameModes.RobotWar, GameModes.GunFight, GameModes.NoProgress);
         explosionSound?.Play();
@@ -39,9 +39,9 @@ public sealed partial class MainManager
     public void CarDestroyed()
     {
         totalCarsDestroyed++;
-        totalCoinsCollected += 100;
-        pointsScored += 200;
-        CoinsEarned(100);
+        totalCoinsCollected += LevelScoring.CoinsTalliedPerKill;
+        pointsScored += LevelScoring.CarPoints;
+        CoinsEarned(LevelScoring.CarPay);
         UpdateScore();
         WinTest(GameModes.RobotWar, GameModes.Winter, GameModes.GunFight);
         explosionSound?.Play();
@@ -68,7 +68,7 @@ public sealed partial class MainManager
 
     public void CoinsEarned(int val)
     {
-        var balance = Balance.Change(PrefKeys.CashEarned, 500, val);
+        var balance = Balance.Change(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown, val);
         SetText(coinsText, balance.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -275,7 +275,7 @@ public sealed partial class MainManager : Behaviour
         return n >= 0 && n < pointsToScore.Length ? pointsToScore[n] : int.MaxValue;
     }
 
-    private static int CashBalance() => Prefs.GetInt(PrefKeys.CashEarned, 500);
+    private static int CashBalance() => Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
 
     public void hideObjectiveWindow() => StartCoroutine(HideObjectiveWindowRoutine());
 
@@ -404,13 +404,13 @@ public sealed partial class MainManager : Behaviour
 
     public void highJump()
     {
-        RobotAnimator()?.SetTrigger("SuperPower");
+        RobotAnimator()?.SetTrigger(PowerMoves.SuperPower);
         SetActive(fadePanel, true);
     }
 
     public void FireBallUp()
     {
-        RobotAnimator()?.Play("Attack7");
+        RobotAnimator()?.Play(PowerMoves.FireFist);
         SetActive(fadePanel, true);
     }
 

@@ -46,17 +46,14 @@ public sealed class ArmGun : Behaviour
 
     public override void FixedUpdate() => weight = Mathx.MoveTowards(weight, shoot ? 1f : 0f, WeightSpeed * Time.fixedDeltaTime);
 
+    /// <remarks>The IK pass bends the arm after this, so the gun is turned to its target by the arm it rides on (it
+    /// keeps its rest pose along the forearm) and the shots are sent at the target itself.</remarks>
     public override void LateUpdate()
     {
-        if (!shoot)
+        transform.localRotation = Quaternion.Identity;
+        if (shoot)
         {
-            transform.localRotation = Quaternion.Identity;
-            return;
+            launcher?.Shoot(target);
         }
-        if ((target - transform.position).LengthSquared() > 1e-4f)
-        {
-            transform.LookAt(target);
-        }
-        launcher?.Shoot(target);
     }
 }

@@ -2,12 +2,12 @@ using MechaCity.Engine;
 
 namespace MechaCity.Game.Powers;
 
-/// <summary>The nitro button: held by a finger (or the N key), released when it lifts.</summary>
+/// <summary>The nitro button: held by a finger (or Shift), released when it lifts.</summary>
 public sealed class NitroButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public NitroCustom? nitro;
 
-    public KeyCode key = KeyCode.N;
+    public KeyCode key = KeyCode.LeftShift;
 
     private bool held;
 

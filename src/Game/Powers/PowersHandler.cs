@@ -1,5 +1,6 @@
 using System.Collections;
 using MechaCity.Engine;
+using MechaCity.Game.Activities;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
@@ -18,11 +19,11 @@ public sealed partial class PowersHandler : Behaviour
     public const string PickUpReward = "key_Unlock_PickUp001";
     public const string SuperKneeHitReward = "key_Unlock_SuperKneeHit001";
 
-    public const string SpinAttackName = "SpinAttack";
-    public const string SuperFlyHitName = "SuperFlyHit";
-    public const string PickUpName = "PickUp";
-    public const string SuperKneeHitName = "SuperKneeHit";
-    public const string JumpAttackTrigger = "JumpAttack";
+    public const string SpinAttackName = PowerMoves.SpinAttack;
+    public const string SuperFlyHitName = PowerMoves.SuperFlyHit;
+    public const string PickUpName = PowerMoves.PickUp;
+    public const string SuperKneeHitName = PowerMoves.SuperKneeHit;
+    public const string JumpAttackTrigger = PowerMoves.JumpAttack;
 
     public const float SpinAttackEnd = 1.1f;
     public const float FlyHitEnd = 2.5f;
@@ -240,6 +241,8 @@ public sealed partial class PowersHandler : Behaviour
     }
 
     public void PerformParticleEffectOnPowerLanding() => SetActive(powerlandingParticle, true);
+
+    public void DropParachute() => ParachuteController.instance?.Drop();
 
     private bool Spend(ref int freeUse, bool unlocked, string rewardKey)
     {

@@ -23,6 +23,7 @@ public sealed class RewardPanelTests
         var paid = Prefs.GetInt(PrefKeys.CashEarned);
         Assert.Equal("700", m.rewardText!.text);
 
+        Assert.True(h.Host.Click("VictoryNextBtn"));
         Assert.True(h.Host.Click("DoubleRewardBtn"));
         var request = Assert.Single(h.Ads.RewardedVideos, r => r.Key == IAPEnabler.key_GiveDoubleReward);
         h.Ads.Deliver(request.Key);

@@ -37,6 +37,8 @@ public sealed class NavigationTests
         m.pointsScored = 1400;
         m.EnemyKilled(100);
         h.Host.Advance(1.2f);
+        // Past the statistics page, whose interstitial comes before the completion page.
+        Assert.True(h.Host.Click("VictoryNextBtn"));
         var ads = h.Ads.Interstitials;
         Assert.True(h.Host.Click("NextBtn"));
         Assert.Equal(1, MainMenuManager.LevelNum);
@@ -92,13 +94,15 @@ public sealed class NavigationTests
     [InlineData(false, "FailedHomeBtn", MainManager.MenuScene)]
     public void The_completion_and_failure_panels_leave_with_time_running_again(bool won, string button, string scene)
     {
-        using var h = new LevelHost().PlayPastObjective();
+        // Not the first win of the install, which offers only the next level.
+        using var h = new LevelHost(beforeBoot: _ => Prefs.SetInt(MechaCity.Game.Persistence.PrefKeys.FirstSession, 1)).PlayPastObjective();
         var m = h.M;
         if (won)
         {
             m.pointsScored = 1400;
             m.EnemyKilled(100);
             h.Host.Advance(1.2f);
+            Assert.True(h.Host.Click("VictoryNextBtn"));
         }
         else
         {

@@ -71,7 +71,7 @@ internal static class Enemies
         }
         if (enemy.GetComponent<RobotEnemyAICustom>() is { } ai && ai.damageAmount > 0)
         {
-            ai.damageAmount = Math.Max(1, ai.damageAmount * plan.meleeDamage / 5);
+            ai.damageAmount = Math.Max(1, ai.damageAmount * plan.meleeDamage / 4);
         }
         foreach (var launcher in enemy.GetComponentsInChildren<WeaponLauncher>(true))
         {

@@ -111,8 +111,9 @@ internal sealed class EnemyRoster
         launcher.muzzle = muzzle;
         launcher.fireRate = 3f;
         launcher.damage = 1;
-        launcher.projectileSpeed = 38f;
-        launcher.spread = 3.5f;
+        // Slow and loose enough to be dodged by a hero on the move.
+        launcher.projectileSpeed = 32f;
+        launcher.spread = 4.5f;
         launcher.showCrosshair = false;
         launcher.muzzleFlashTemplate = flash;
         gun.AddComponent<WeaponController>();
@@ -128,7 +129,7 @@ internal sealed class EnemyRoster
     {
         var root = Body("EnemyBrawler", 2.9f, 0.9f, 160f, 3.6f);
         var fig = EnemyFigures.Brawler(root.transform);
-        Brain(root, fig, 6f, 5, false, 2.2f);
+        Brain(root, fig, 6f, 4, false, 2.2f);
         var wave = root.AddComponent<MeleeShockwave>();
         wave.waveTemplate = WeaponEffects.Shockwave("SlamWave");
         var audio = root.AddComponent<AudioSource>();

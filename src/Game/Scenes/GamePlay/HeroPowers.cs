@@ -73,9 +73,9 @@ internal static class HeroPowers
         tornado.gameObject.AddComponent<Tornado>()._collider = tornado;
 
         var carGrab = Volume<SphereCollider>(handR, "CarParent", new Vector3(0f, -0.35f, 0f));
-        carGrab.radius = 2.6f;
+        carGrab.radius = 3.2f;
         var robotGrab = Volume<SphereCollider>(handL, "RoboParent", new Vector3(0f, -0.35f, 0f));
-        robotGrab.radius = 2.6f;
+        robotGrab.radius = 3.2f;
         ph.CarParent = Grab(carGrab, Pick.Vehicle, robotGrab);
         ph.RoboParent = Grab(robotGrab, Pick.Enemy, carGrab);
 
@@ -203,43 +203,45 @@ internal static class HeroPowers
         }
     }
 
-    /// <summary>Coins along the streets round the start, mini-gun crates at three corners, and two stunt ramps.</summary>
+    /// <summary>Coins along the avenue where the skydive lands and the cross street ahead, mini-gun crates at three
+    /// corners, two stunt ramps and the parked cars, all round the landing.</summary>
     private static void Pickups(StreetGrid grid, TrafficSpawner traffic)
     {
         var root = new GameObject("PowerPickups");
         void Place(GameObject go) => go.transform.SetParent(root.transform, true);
-        var road = grid.JunctionCenter(1, 0);
+        // Halfway between the avenue's cross streets, where the hero comes down.
+        var landing = grid.JunctionCenter(2, 2) + new Vector3(0f, 0f, grid.pitch / 2f);
         for (var i = 0; i < 8; i++)
         {
-            Place(PowerEffects.Coin(road + new Vector3(i % 2 == 0 ? -2.5f : 2.5f, 0.1f, 34f + i * 6f)));
+            Place(PowerEffects.Coin(landing + new Vector3(i % 2 == 0 ? -2.5f : 2.5f, 0.1f, 8f + i * 5f)));
         }
-        var cross = grid.JunctionCenter(0, 1);
+        var cross = grid.JunctionCenter(2, 3);
         for (var i = 0; i < 8; i++)
         {
-            Place(PowerEffects.Coin(cross + new Vector3(14f + i * 6f, 0.1f, i % 2 == 0 ? -2.5f : 2.5f)));
+            Place(PowerEffects.Coin(cross + new Vector3(10f + i * 5f, 0.1f, i % 2 == 0 ? -2.5f : 2.5f)));
         }
-        Place(PowerEffects.MiniGunPickup(grid.JunctionCenter(1, 1) + new Vector3(0f, 0.1f, 0f)));
-        Place(PowerEffects.MiniGunPickup(grid.JunctionCenter(2, 2) + new Vector3(0f, 0.1f, 0f)));
+        Place(PowerEffects.MiniGunPickup(grid.JunctionCenter(2, 3) + new Vector3(0f, 0.1f, 0f)));
+        Place(PowerEffects.MiniGunPickup(grid.JunctionCenter(1, 2) + new Vector3(0f, 0.1f, 0f)));
         Place(PowerEffects.MiniGunPickup(grid.JunctionCenter(3, 1) + new Vector3(0f, 0.1f, 0f)));
-        Place(PowerEffects.Ramp(grid.JunctionCenter(2, 0) + new Vector3(3f, 0f, 26f), 0f));
-        ParkedCars(traffic, road);
-        Place(PowerEffects.Ramp(grid.JunctionCenter(1, 3) + new Vector3(26f, 0f, -3f), 90f));
+        Place(PowerEffects.Ramp(grid.JunctionCenter(2, 3) + new Vector3(-26f, 0f, 3f), -90f));
+        Place(PowerEffects.Ramp(grid.JunctionCenter(1, 1) + new Vector3(3f, 0f, 26f), 0f));
+        ParkedCars(traffic, landing);
     }
 
     /// <summary>Cars parked half on the kerb near the start, ready to be grabbed, whirled and thrown; copies of the
     /// traffic cars without their drivers, so wrecking one scores like any other car. Each stands at the top of the
     /// scene, as a car's body is the root above its collider.</summary>
-    private static void ParkedCars(TrafficSpawner traffic, Vector3 road)
+    private static void ParkedCars(TrafficSpawner traffic, Vector3 landing)
     {
         if (traffic.vehicleTemplates.Length == 0)
         {
             return;
         }
-        var kerb = new[] { new Vector3(6.2f, 0f, 19f), new Vector3(-6.2f, 0f, 27f), new Vector3(6.2f, 0f, 44f) };
+        var kerb = new[] { new Vector3(6.2f, 0f, 5f), new Vector3(-6.2f, 0f, 13f), new Vector3(6.2f, 0f, -14f) };
         for (var i = 0; i < kerb.Length; i++)
         {
             var template = traffic.vehicleTemplates[i % traffic.vehicleTemplates.Length];
-            var car = EngineObject.Instantiate(template, road + kerb[i], Quaternion.Identity);
+            var car = EngineObject.Instantiate(template, landing + kerb[i], Quaternion.Identity);
             car.name = "ParkedCar" + i;
             EngineObject.DestroyImmediate(car.GetComponent<TrafficDriver>());
             EngineObject.DestroyImmediate(car.GetComponent<TrafficDespawner>());

@@ -73,7 +73,8 @@ internal static class HeroWeapons
             var side = i == 0 ? "L" : "R";
             var hand = robot.transform.Find((i == 0 ? P.ForearmL : P.ForearmR) + "/Hand" + side)!;
             var mount = FigureKit.Pivot(hand.parent!, "ArmGun" + side, hand.localPosition);
-            var barrels = FigureKit.Pivot(mount, "Gatling", Vector3.Zero);
+            // The barrels run on down the forearm, so the arm the IK stretches at the target points them at it.
+            var barrels = FigureKit.Pivot(mount, "Gatling", Vector3.Zero, new Vector3(90f, 0f, 0f));
             FigureKit.Box(barrels, "Housing", new Vector3(0, 0, 0.12f), new Vector3(0.16f, 0.16f, 0.3f), metal);
             for (var b = 0; b < 3; b++)
             {
@@ -113,7 +114,7 @@ internal static class HeroWeapons
             mount.gameObject.AddComponent<ShotParticles>().particles = ps;
             launchers[i] = launcher;
             gatling[i] = barrels.gameObject;
-            var beamRoot = FigureKit.Pivot(mount, "Beam", new Vector3(0, 0, 0.3f));
+            var beamRoot = FigureKit.Pivot(mount, "Beam", new Vector3(0, -0.3f, 0), new Vector3(90f, 0f, 0f));
             var beam = WeaponEffects.Beam(beamRoot, "ArmBeam", HeroCyan, 0.18f, beamHum);
             beamRoot.gameObject.AddComponent<ArmBeam>().beam = beam;
             beamRoot.gameObject.SetActive(false);

@@ -89,7 +89,7 @@ internal static class PowerHud
 
     private static void Nitro(MainManager m, Transform canvas)
     {
-        var button = Round(canvas, NitroBtn, "氮气", Cyan, V(1f, 0f), V(-250, 40), 96, () => { });
+        var button = Round(canvas, NitroBtn, "氮气", Cyan, V(1f, 0f), V(-345, 250), 96, () => { });
         var nitro = button.gameObject.AddComponent<NitroCustom>();
         nitro.gas = canvas.GetComponentsInChildren<VehiclePedal>(true).FirstOrDefault(p => p.name == VehicleControlsLayout.GasName);
         nitro.rccCamera = m.vehicleCam;

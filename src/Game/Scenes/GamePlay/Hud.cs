@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Level;
+using MechaCity.Game.Persistence;
 using MechaCity.Kits.Minimap;
 using MechaCity.Kits.TouchControls;
 using MechaCity.Kits.Vehicles;
@@ -49,7 +51,7 @@ internal static class Hud
 
         var coins = UiBuilder.Image(g, "Coins", Dim, 14).At(V(0f, 1f), V(190, 54), V(16, -80));
         UiBuilder.Image(coins.transform, "CoinIcon", Gold, 17).At(V(0f, 0.5f), V(34, 34), V(12, 0));
-        m.coinsText = UiBuilder.Text(coins.transform, "CoinsText", "500", 28, Color.white, TextAnchor.MiddleRight);
+        m.coinsText = UiBuilder.Text(coins.transform, "CoinsText", PrefDefaults.CashEarnedShown.ToString(CultureInfo.InvariantCulture), 28, Color.white, TextAnchor.MiddleRight);
         m.coinsText.rectTransform!.Stretch(50, 0, 16, 0);
         m.coins = coins.gameObject;
         m.coinsParent = coins.gameObject;
@@ -85,8 +87,8 @@ internal static class Hud
         black.gameObject.SetActive(false);
         m.blackPanel = black.gameObject;
 
-        m.enemyKilledText = Notice(g, "EnemyKilledText", "击杀敌人 +500", V(0, -120));
-        m.carDestroyedText = Notice(g, "CarDestroyedText", "摧毁汽车 +200", V(0, -170));
+        m.enemyKilledText = Notice(g, "EnemyKilledText", $"击杀敌人 +{LevelScoring.EnemyKillPoints}", V(0, -120));
+        m.carDestroyedText = Notice(g, "CarDestroyedText", $"摧毁汽车 +{LevelScoring.CarPoints}", V(0, -170));
         var gun = Notice(g, "GunUpgrade", "枪械升级!", V(0, 60));
         gun.GetComponent<FlashPanel>()!.seconds = 2f;
         m.gunUpgrade = gun;
@@ -231,24 +233,7 @@ internal static class Hud
         pause.SetActive(false);
         m.pausePanel = pause;
 
-        // The win screen: every form and camera is off by then, so it covers the empty view and the HUD under it.
-        var victory = UiBuilder.Panel(p, "VictoryDisplay", new Color(0.06f, 0.1f, 0.2f, 1f), 0);
-        UiBuilder.Image(victory.transform, "Glow", new Color(0.12f, 0.2f, 0.38f, 1f), 300).At(V(0.5f, 0.5f), V(900, 600), V(0, 0));
-        var cheer = UiBuilder.Text(victory.transform, "VictoryText", "胜利!", 96, Gold);
-        cheer.bold = true;
-        cheer.rectTransform!.Place(V(0.5f, 1f), V(600, 140), V(0, -8));
-        victory.gameObject.SetActive(false);
-        m.victoryObject = victory.gameObject;
-
-        // Clear: it lies over the win screen, which has its own backdrop.
-        var completed = Shade(p, "CompletedPanel", 0f);
-        var done = Dialog(completed.transform, "CompletedBox", "关卡完成", 520, 420);
-        UiBuilder.Text(done.transform, "RewardLabel", "奖励", 26, Gold).At(V(0.5f, 1f), V(300, 40), V(0, -90));
-        m.rewardText = UiBuilder.Text(done.transform, "RewardText", "0", 44, Color.white);
-        m.rewardText.rectTransform!.Place(V(0.5f, 1f), V(300, 60), V(0, -130));
-        ColumnButtons(done.transform, ("NextBtn", "下一关", Green, m.Next), ("CompletedRestartBtn", "重新开始", Blue, m.Restart), ("CompletedHomeBtn", "主菜单", Red, m.Home));
-        completed.SetActive(false);
-        m.CompletedPanel = completed;
+        VictoryPages.Build(m, p);
 
         var unlockDone = Dialog(p, "UnlockAllCompletedPanel", "解锁", 420, 200);
         unlockDone.SetActive(false);
@@ -285,7 +270,7 @@ internal static class Hud
         m.loading = loading.gameObject;
     }
 
-    private static GameObject Shade(Transform parent, string name, float alpha = 0.35f) => UiBuilder.Panel(parent, name, new Color(0f, 0f, 0f, alpha), 0).gameObject;
+    internal static GameObject Shade(Transform parent, string name, float alpha = 0.35f) => UiBuilder.Panel(parent, name, new Color(0f, 0f, 0f, alpha), 0).gameObject;
 
     private static GameObject Inactive(Transform parent, string name)
     {
@@ -294,7 +279,7 @@ internal static class Hud
         return go;
     }
 
-    private static GameObject Dialog(Transform parent, string name, string title, float w, float h)
+    internal static GameObject Dialog(Transform parent, string name, string title, float w, float h)
     {
         var box = UiBuilder.Image(parent, name, new Color(0.07f, 0.09f, 0.15f, 0.94f), 22).At(V(0.5f, 0.5f), V(w, h), V(0, 0));
         var t = UiBuilder.Text(box.transform, "Title", title, 36, Gold);
@@ -303,7 +288,7 @@ internal static class Hud
         return box.gameObject;
     }
 
-    private static void ColumnButtons(Transform parent, params (string name, string label, Color color, Action click)[] buttons)
+    internal static void ColumnButtons(Transform parent, params (string name, string label, Color color, Action click)[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
         {

@@ -12,7 +12,7 @@ public static class LevelPanelExtras
 {
     public static void Build(MainManager m)
     {
-        if (m.CompletedPanel?.transform.Find("CompletedBox") is { } box)
+        if (m.CompletedPanel?.transform.Find("CompletePanel") is { } box)
         {
             BuildDoubleReward(box);
         }
