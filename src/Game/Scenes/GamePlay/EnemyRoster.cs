@@ -211,11 +211,10 @@ internal sealed class EnemyRoster
         }
         FigureKit.Box(root.transform, "LampL", new Vector3(-0.8f, -0.9f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
         FigureKit.Box(root.transform, "LampR", new Vector3(0.8f, -0.9f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
-        var emitter = new GameObject("LaserEmitter");
-        emitter.transform.SetParent(root.transform, false);
-        // The beam runs along the ray the car fires.
-        emitter.transform.localPosition = new Vector3(0, -0.5f, 2.5f);
-        var beam = WeaponEffects.Beam(emitter.transform, "Laser", new Color(1f, 0.15f, 0.1f), 0.25f, hum);
+        // The beam shows from the turret's emitter to where the car's ray burns.
+        var emitter = FigureKit.Pivot(turret.transform, "LaserEmitter", new Vector3(0f, 0.3f, 1.4f));
+        emitter.localScale = new Vector3(1f / 0.9f, 1f / 0.35f, 1f / 0.9f);
+        var beam = WeaponEffects.Beam(emitter, "Laser", new Color(1f, 0.15f, 0.1f), 0.25f, hum);
         var ec = root.AddComponent<EnemyCar>();
         ec.laser = beam;
         var wreck = new GameObject("Blast");
