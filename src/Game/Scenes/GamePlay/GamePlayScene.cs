@@ -78,6 +78,7 @@ public static class GamePlayScene
         HeroWeapons.Build(m, general.transform);
         WeaponsHud.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
+        managerObject.AddComponent<LevelEscape>().manager = m;
 
         // The objective shows as play starts and closes itself.
         var starter = managerObject.AddComponent<ObjectiveOnStart>();
