@@ -77,7 +77,7 @@ public sealed class PublisherWindowTests
     [WindowFact]
     public void NativeCommand_SwitchesThePublisherButtons_AndTheConsoleOpensWithBackquote()
     {
-        var r = AppProcess.Run(Scene("--native", "AutoAdSettings:SetPlatform Hw false"), """
+        var r = AppProcess.Run(Scene("--native", "AutoAdSettings:SetPlatform Hw false", "--dev"), """
             at 1 dump hw.json
             at 1 screenshot closed.png
             at 1.2 key BackQuote

@@ -201,6 +201,8 @@ public class InputField : Selectable, IPointerClickHandler
         }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
+            // Cancelling the edit is all this Escape does.
+            EscapeKey.MarkHandled();
             SetText(textBeforeEdit, true);
             DeactivateInputField();
             return;

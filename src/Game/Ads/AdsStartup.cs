@@ -9,6 +9,9 @@ public static class AdsStartup
 {
     public const string EyeCloseButton = "EyeClose";
 
+    /// <summary>The eye panel's canvas order: above the level's HUD canvases, below its panels.</summary>
+    public const int EyeSortingOrder = 10;
+
     public static void Install(World world)
     {
         PublisherServices.Install(PublisherOptions.FromCommandLine(world.Platform.CommandLine));
@@ -35,23 +38,25 @@ public static class AdsStartup
     /// <summary>The eye panel: a promoted app's picture, icon and name, tapped to open, with a close button.</summary>
     private static GameObject BuildEyePanel(EyeManager eye)
     {
+        // Over the level's HUD but under its panels (pause, results: 20 and up), which dim it and keep it from taps;
+        // on the left between the health bar and the stick, clear of the action buttons and the minimap.
         var canvas = eye.gameObject.AddComponent<Canvas>();
-        canvas.sortingOrder = 900;
+        canvas.sortingOrder = EyeSortingOrder;
         var panel = UiBuilder.Image(eye.transform, "EyePanel", UiBuilder.PanelColor, 18);
-        panel.rectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(300, 260), new Vector2(-24, 40));
+        panel.rectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(250, 200), new Vector2(16, 24));
         var promo = panel.gameObject.AddComponent<SpecialIconAds>();
         promo.links = PromoLinks.All.ToList();
         promo.RenderAdSprites = PromoArt.Pictures();
         promo.IconAdSprites = PromoArt.Icons();
 
         var picture = UiBuilder.Image(panel.transform, "Picture", Color.white, 10);
-        picture.rectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(268, 150), new Vector2(0, -16));
+        picture.rectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(226, 112), new Vector2(0, -12));
         picture.gameObject.AddComponent<Button>().onClick.AddListener(promo.IconAdClick);
         var icon = UiBuilder.Image(panel.transform, "Icon", Color.white, 8);
-        icon.rectTransform!.Place(new Vector2(0f, 0f), new Vector2(64, 64), new Vector2(16, 16));
+        icon.rectTransform!.Place(new Vector2(0f, 0f), new Vector2(56, 56), new Vector2(12, 12));
         icon.raycastTarget = false;
         var name = UiBuilder.Text(panel.transform, "Name", string.Empty, 24, Color.white, TextAnchor.MiddleLeft);
-        name.rectTransform!.Place(new Vector2(0f, 0f), new Vector2(190, 64), new Vector2(92, 16));
+        name.rectTransform!.Place(new Vector2(0f, 0f), new Vector2(166, 56), new Vector2(78, 12));
         (promo.Rendersprite, promo.IconSprite, promo.textnames) = (picture, icon, name);
 
         var close = UiBuilder.Button(panel.transform, EyeCloseButton, "X", new Color(0.8f, 0.25f, 0.25f), 22);

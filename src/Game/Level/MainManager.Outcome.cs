@@ -171,6 +171,8 @@ public sealed partial class MainManager
     public void LevelFailedCustom()
     {
         DisableCanvases();
+        // The failure panel takes the offer's place; left up, its "放弃?" showed through.
+        SetActive(unlockAllGameFailedPanel, false);
         SetActive(failedPanel, true);
         Time.timeScale = 0f;
         SetActive(GameObject.Find(AllAudioSourcesName), false);

@@ -5,19 +5,11 @@ namespace MechaCity.Game.Level;
 
 public sealed partial class MainManager
 {
-    private static readonly Color[] SkinColours =
-    {
-        new(0f, 0f, 1f, 1f),
-        new(0f, 1f, 0f, 1f),
-        new(1f, 0f, 0f, 1f),
-        new(1f, 0.9215686f, 0.01568628f, 1f),
-    };
-
     private int Skin => PlayerSelection.selectedSkinIndex;
 
     private void ApplySkin(int s)
     {
-        if (s is < 0 or > 3)
+        if (!Skins.IsSkin(s))
         {
             return;
         }
@@ -37,7 +29,7 @@ public sealed partial class MainManager
         {
             if (m is not null)
             {
-                m.color = SkinColours[s];
+                m.color = Skins.FlyingCarPaint[s];
             }
         }
     }

@@ -121,6 +121,10 @@ public sealed partial class MainManager
         {
             Destroy(d.root ? d.root : d.gameObject);
         }
+        foreach (var d in FindObjectsOfType<DestroySceneObject>())
+        {
+            Destroy(d.myRoot ? d.myRoot : d.gameObject);
+        }
     }
 
     private void HideRobotMiniGuns()

@@ -15,9 +15,15 @@ public enum AdOverlayKind
 
 /// <summary>One full-screen advertisement of the native stand-in. Runs on real time, so a paused game does not stop it.</summary>
 /// <remarks>A rewarded video reports its key when its countdown ends; closing it before then grants nothing.
-/// Other kinds can be closed once <see cref="CloseDelay"/> has passed.</remarks>
+/// Other kinds can be closed once <see cref="CloseDelay"/> has passed. While any overlay is up the game is held (time
+/// stopped, sound muted), as a phone app is while the advertisement covers it; the last one to go gives back the time
+/// scale and volume the game had, unless the game changed them meanwhile.</remarks>
 public sealed class AdOverlay : Behaviour
 {
+    private static readonly List<AdOverlay> Holding = new();
+    private static float heldTimeScale = 1f;
+    private static float heldVolume = 1f;
+
     public const string ObjectName = "AdOverlay";
     public const string CloseButtonName = "AdClose";
 
@@ -54,6 +60,55 @@ public sealed class AdOverlay : Behaviour
 
     /// <summary>Raised once when the overlay goes away; true when a reward was reported.</summary>
     public event Action<AdOverlay>? Finished;
+
+    public override void OnEnable()
+    {
+        Hold();
+        EscapeKey.Register(gameObject, () => Close());
+    }
+
+    public override void OnDisable() => Release();
+
+    public override void OnDestroy() => Release();
+
+    private void Hold()
+    {
+        // Overlays of a finished world (tests run many) hold nothing.
+        Holding.RemoveAll(o => !Liveness.InCurrentWorld(o) || o.Closed);
+        if (Holding.Contains(this) || Closed)
+        {
+            return;
+        }
+        if (Holding.Count == 0)
+        {
+            heldTimeScale = Time.timeScale;
+            heldVolume = AudioListener.volume;
+            Time.timeScale = 0f;
+            AudioListener.volume = 0f;
+        }
+        Holding.Add(this);
+    }
+
+    private void Release()
+    {
+        if (!Holding.Remove(this))
+        {
+            return;
+        }
+        Holding.RemoveAll(o => !Liveness.InCurrentWorld(o) || o.Closed);
+        if (Holding.Count > 0)
+        {
+            return;
+        }
+        if (Time.timeScale == 0f)
+        {
+            Time.timeScale = heldTimeScale;
+        }
+        if (AudioListener.volume == 0f)
+        {
+            AudioListener.volume = heldVolume;
+        }
+    }
 
     public override void Update() => Tick(Time.unscaledDeltaTime);
 
@@ -94,6 +149,7 @@ public sealed class AdOverlay : Behaviour
             return;
         }
         Closed = true;
+        Release();
         Finished?.Invoke(this);
         Destroy(gameObject);
     }

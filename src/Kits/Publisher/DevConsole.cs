@@ -3,8 +3,8 @@ using MechaCity.Engine;
 
 namespace MechaCity.Kits.Publisher;
 
-/// <summary>The developer console (backquote key): each line typed is sent as native command text, as the phone's
-/// advertising software would send it. <c>OBJECT:TEXT</c> addresses an object; a line without a colon goes to
+/// <summary>The developer console (backquote key, with the development keys on): each line typed is sent as native
+/// command text, as the phone's advertising software would send it. <c>OBJECT:TEXT</c> addresses an object; a line without a colon goes to
 /// <see cref="DefaultTarget"/>.</summary>
 public sealed class DevConsole : Behaviour
 {
@@ -46,6 +46,7 @@ public sealed class DevConsole : Behaviour
         console.field.Rect().anchoredPosition = new Vector2(0f, 10f);
         console.field.onEndEdit.AddListener(console.OnEndEdit);
         console.panel.SetActive(false);
+        EscapeKey.Register(console.panel, () => console.SetOpen(false));
         return console;
     }
 
@@ -77,13 +78,10 @@ public sealed class DevConsole : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.BackQuote))
+        // A player's backquote is just a key; the console is a development tool.
+        if (Input.GetKeyDown(KeyCode.BackQuote) && (Application.isEditor || IsOpen))
         {
             SetOpen(!IsOpen);
-        }
-        else if (IsOpen && !field.isFocused && Input.GetKeyDown(KeyCode.Escape))
-        {
-            SetOpen(false);
         }
     }
 

@@ -371,3 +371,29 @@ public sealed class MenuBackTests
         Assert.True(h.Shown("MainMenu"));
     }
 }
+
+public sealed class MenuStageTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)] // mission mode hides the stage for its panel, but not on the main page
+    public void The_main_page_shows_the_hero_after_any_mode(int mode)
+    {
+        using var h = new MenuHost(before: () => MainMenuManager.modeIndex = mode);
+        Assert.True(h.Shown("MenuHero"));
+    }
+
+    [Fact]
+    public void Back_from_the_highway_racing_track_selection_the_hero_steps_aside_for_the_panel()
+    {
+        using var h = new MenuHost(before: () =>
+        {
+            MainMenuManager.modeIndex = 2;
+            HighwayRacerReturn.backToTrackSelection = true;
+        });
+        Assert.True(h.Shown("HighwayRacerPanel"));
+        Assert.False(h.Shown("MenuHero"));
+        h.Click("HighwayBack");
+        Assert.True(h.Shown("MenuHero"));
+    }
+}

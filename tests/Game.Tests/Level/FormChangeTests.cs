@@ -283,13 +283,14 @@ public sealed class FormChangeTests
         var m = h.M;
         var spawner = m.AiCreateScript!;
         Assert.True(h.Host.StepUntil(() => spawner.currentVehicles > 0 && spawner.currentHumans > 0, 5f), "no traffic came out");
-        var before = EngineObject.FindObjectsOfType<MechaCity.Kits.Traffic.TrafficDespawner>().Select(d => d.root ? d.root! : d.gameObject).ToList();
+        var before = EngineObject.FindObjectsOfType<MechaCity.Kits.Traffic.TrafficDespawner>().Select(d => d.root ? d.root! : d.gameObject)
+            .Concat(EngineObject.FindObjectsOfType<DestroySceneObject>().Select(d => d.myRoot ? d.myRoot! : d.gameObject)).ToList();
         var counted = spawner.currentVehicles + spawner.currentHumans;
         Assert.Equal(before.Count, counted);
         Assert.True(h.Host.Click("ToDragonBtn"));
         // the spawner goes on filling the streets: what counts is that everything that was out is gone and uncounted
         Assert.All(before, go => Assert.True(go == null, "a traffic object survived"));
-        var after = EngineObject.FindObjectsOfType<MechaCity.Kits.Traffic.TrafficDespawner>().Length;
+        var after = EngineObject.FindObjectsOfType<MechaCity.Kits.Traffic.TrafficDespawner>().Length + EngineObject.FindObjectsOfType<DestroySceneObject>().Length;
         Assert.Equal(after, spawner.currentVehicles + spawner.currentHumans);
     }
 

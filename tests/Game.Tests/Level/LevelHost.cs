@@ -4,6 +4,7 @@ using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Scenes;
 using MechaCity.Game.Scenes.GamePlay;
+using MechaCity.Game.Shared;
 using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Tests.Level;
@@ -17,6 +18,7 @@ internal sealed class LevelHost : IDisposable
         MainMenuManager.ResetStatics();
         PlayerSelection.ResetStatics();
         MainMenuManager.modeIndex = mode;
+        GlobalData.b_isWinnter = mode == GameModes.Winter;
         MainMenuManager.LevelNum = level;
         PlayerSelection.selectedSkinIndex = skin;
         Host = new GameHost(new HostOptions
@@ -89,6 +91,7 @@ internal sealed class LevelHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        GlobalData.b_isWinnter = false;
         MainMenuManager.ResetStatics();
         PlayerSelection.ResetStatics();
     }

@@ -189,6 +189,8 @@ public sealed class OutcomeTests
         var before = h.Ads.Count(AdRequestKind.InterstitialSecond);
         Assert.True(h.Host.Click("GiveUpBtn"));
         Assert.True(m.failedPanel!.activeSelf);
+        // The offer ("放弃?") once stayed up under the failure panel and showed through it.
+        Assert.False(m.unlockAllGameFailedPanel.activeSelf);
         Assert.False(m.robotCanvas!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.Null(GameObject.Find(MainManager.AllAudioSourcesName));

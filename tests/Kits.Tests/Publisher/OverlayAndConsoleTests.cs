@@ -46,6 +46,33 @@ public sealed class OverlayAndConsoleTests
         Assert.Null(native.Showing);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.00001f, 0f)]
+    public void An_overlay_holds_the_game_and_gives_back_the_time_scale_and_volume_it_found(float scale, float volume)
+    {
+        var native = new OverlayNativeAds();
+        using var p = new PublisherHost(native);
+        Time.timeScale = scale;
+        AudioListener.volume = volume;
+        AdUtils.ShowBlackAd();
+        p.Host.Step();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, AudioListener.volume);
+
+        // A newer advertisement replaces the first; the game stays held until the last one goes.
+        AdUtils.ShowWhiteAd();
+        p.Host.Step();
+        Assert.Equal(0f, Time.timeScale);
+        p.Host.Advance(1.6f);
+        native.Showing!.GetComponent<AdOverlayView>()!.CloseButton.Press();
+        p.Host.Step();
+
+        Assert.Null(native.Showing);
+        Assert.Equal(scale, Time.timeScale);
+        Assert.Equal(volume, AudioListener.volume);
+    }
+
     [Fact]
     public void Console_SendsTypedLinesToNamedObjects_AndPlainLinesToTheSettings()
     {
@@ -64,11 +91,15 @@ public sealed class OverlayAndConsoleTests
     }
 
     [Fact]
-    public void Console_OpensAndClosesWithTheBackquoteKey()
+    public void Console_OpensAndClosesWithTheBackquoteKey_OnlyWithTheDevelopmentKeysOn()
     {
         using var p = new PublisherHost(new FakeAdBridge());
         var console = p.Host.FindComponent<DevConsole>()!;
+        InputDriver.PressKey(p.Host.World, "BackQuote");
+        p.Host.Step();
         Assert.False(console.IsOpen);
+
+        p.Host.World.Platform.IsEditor = true;
 
         InputDriver.PressKey(p.Host.World, "BackQuote");
         p.Host.Step();

@@ -116,9 +116,10 @@ public sealed class MenuFocus : Behaviour
             var i = list.FindIndex(c => c.control == focused);
             Focus(list.Count == 0 ? null : list[(i + 1) % list.Count].control);
         }
-        if (Input.GetButtonDown("Cancel"))
+        if (Input.GetButtonDown("Cancel") && PressBack())
         {
-            PressBack();
+            // A screen's own back button took this Escape; the level's pause must not take it too.
+            EscapeKey.MarkHandled();
         }
         if (focused && (Input.GetButtonDown("Submit") || Input.GetKeyDown(KeyCode.Space)))
         {

@@ -162,6 +162,7 @@ public sealed class SettingsPanel : Behaviour
         }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
+            EscapeKey.MarkHandled();
             StopCapture();
             Refresh();
             return;

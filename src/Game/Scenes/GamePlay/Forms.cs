@@ -13,10 +13,7 @@ namespace MechaCity.Game.Scenes.GamePlay;
 /// <summary>The hero's forms, the pickup vehicles and the skin material sets.</summary>
 internal static class Forms
 {
-    public static readonly Color[] SkinColours =
-    {
-        new(0.15f, 0.38f, 0.9f), new(0.2f, 0.75f, 0.3f), new(0.85f, 0.18f, 0.15f), new(0.95f, 0.85f, 0.1f),
-    };
+    public static readonly Color[] SkinColours = Skins.BodyPaint;
 
     /// <summary>The hero figure's scale: about 2 m tall.</summary>
     public const float HeroScale = 1.15f;

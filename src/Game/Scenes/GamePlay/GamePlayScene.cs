@@ -62,6 +62,7 @@ public static class GamePlayScene
         var (cars, walkers) = TrafficTemplates.Set();
         spawner.vehicleTemplates = cars;
         spawner.pedestrianTemplates = walkers;
+        TrafficClearing.Apply(walkers);
         spawner.maxVehicles = 14;
         spawner.maxHumans = 18;
         spawner.player = m.Robot!.transform;
@@ -77,6 +78,7 @@ public static class GamePlayScene
         HeroWeapons.Build(m, general.transform);
         WeaponsHud.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
+        managerObject.AddComponent<LevelEscape>().manager = m;
 
         // The objective shows as play starts and closes itself.
         var starter = managerObject.AddComponent<ObjectiveOnStart>();
@@ -90,6 +92,8 @@ public static class GamePlayScene
         ambience.volume = 0.25f;
 
         Skydive.Build(m, general, city.transform.Find(CityDistrict.BuildingsName)?.gameObject, audioRoot);
+        Hazards.Build().transform.SetParent(city.transform, true);
+        Winter.Build(city);
     }
 
     private static void BuildCameras(MainManager m)

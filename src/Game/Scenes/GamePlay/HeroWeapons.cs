@@ -38,11 +38,11 @@ internal static class HeroWeapons
         }
         foreach (var truck in m.Car.Where(c => c is not null))
         {
-            Laser(truck!, hum, burn, -0.9f, new Vector3(2.4f, 2.4f, 4.3f));
+            Laser(truck!, hum, burn, -0.9f, new Vector3(2.4f, 2.4f, 4.3f), 3.35f);
         }
         foreach (var car in m.CarTwo.Where(c => c is not null))
         {
-            Laser(car!, hum, burn, -0.3f, new Vector3(2f, 1.3f, 4.6f));
+            Laser(car!, hum, burn, -0.3f, new Vector3(2f, 1.3f, 4.6f), 1.35f);
         }
         LockOn(m, hud);
     }
@@ -199,7 +199,7 @@ internal static class HeroWeapons
     public static bool GunsHeld() => MainManager.instance is { isPlayed: true };
 
     /// <summary>The laser on a car form: it sits at road level under the car, on the hit box the enemy cars' beams look for.</summary>
-    private static void Laser(GameObject car, AudioClip hum, GameObject burn, float road, Vector3 hitBox)
+    private static void Laser(GameObject car, AudioClip hum, GameObject burn, float road, Vector3 hitBox, float roof)
     {
         var target = new GameObject("LaserTarget") { layer = GameLayers.LaserTarget };
         target.transform.SetParent(car.transform, false);
@@ -208,10 +208,14 @@ internal static class HeroWeapons
         box.isTrigger = true;
         box.size = hitBox;
         box.center = new Vector3(0f, hitBox.Y / 2f + 0.2f, 0f);
-        var emitter = new GameObject("LaserEmitter");
-        emitter.transform.SetParent(target.transform, false);
-        emitter.transform.localPosition = new Vector3(0f, 2f, 1.5f);
-        var beam = WeaponEffects.Beam(emitter.transform, "Laser", new Color(0.35f, 1f, 0.45f), 0.3f, hum);
+        // The beam shows from a turret on the roof, where the car's own body does not hide it.
+        var turret = FigureKit.Pivot(car.transform, "LaserTurret", new Vector3(0f, roof, 0.4f));
+        var metal = Primitives.SharedColor(new Color(0.2f, 0.22f, 0.25f));
+        FigureKit.Box(turret, "Base", Vector3.Zero, new Vector3(0.5f, 0.22f, 0.6f), metal);
+        FigureKit.Part(turret, PrimitiveType.Cylinder, "Barrel", new Vector3(0f, 0.05f, 0.55f), new Vector3(0.14f, 0.35f, 0.14f),
+            FigureKit.Glow("LaserBarrel", new Color(0.35f, 1f, 0.45f), 0.8f), new Vector3(90f, 0f, 0f));
+        var emitter = FigureKit.Pivot(turret, "LaserEmitter", new Vector3(0f, 0.05f, 0.9f));
+        var beam = WeaponEffects.Beam(emitter, "Laser", new Color(0.35f, 1f, 0.45f), 0.3f, hum);
         var laser = target.AddComponent<LaserScript>();
         laser.laser = beam;
         laser.effect = burn;

@@ -72,8 +72,7 @@ public static partial class MenuScene
         Label(box.transform, "Title", "任务模式", 42, V(0.5f, 1f), V(600, 60), V(0, -16), Gold).bold = true;
         m.cashTextHR = Chip(box.transform, "HRCoins", Gold, "$", V(0f, 1f), V(20, -20));
         Btn(box.transform, "PlayMissions", "城市任务", new Color(0.85f, 0.5f, 0.15f), V(0.5f, 0.5f), V(300, 120), V(-165, 10), m.PlayMissionMode, 32);
-        var racing = Btn(box.transform, "HighwayRacing", "公路赛车", Blue, V(0.5f, 0.5f), V(300, 120), V(165, 10), m.ShowComingSoon, 32);
-        m.cashTextHR1 = Label(racing.transform, "RaceCoins", "", 18, V(0.5f, 0f), V(280, 26), V(0, 6), new Color(1, 1, 1, 0.7f));
+        Btn(box.transform, "HighwayRacing", "公路赛车", Blue, V(0.5f, 0.5f), V(300, 120), V(165, 10), m.ShowComingSoon, 32);
         Label(box.transform, "About", "接受城市中的任务, 完成后领取金币", 22, V(0.5f, 0f), V(640, 34), V(0, 96), new Color(0.8f, 0.85f, 0.95f));
         Back(Btn(box.transform, "HighwayBack", "返回", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), m.HighwayRacerBack, 28));
         page.SetActive(false);

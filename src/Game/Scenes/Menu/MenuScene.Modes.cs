@@ -24,6 +24,7 @@ public static partial class MenuScene
         var page = Page(c, "ModeSelection");
         m.ModeSelection = page;
         Label(page.transform, "Title", "选择模式", 44, V(0.5f, 1f), V(600, 64), V(0, -84), Gold).bold = true;
+        m.cashText = Chip(page.transform, "ModeCoins", Gold, "$", V(0f, 1f), V(30, -90));
         var row = UiBuilder.Node(page.transform, "ModeCards");
         row.Place(V(0.5f, 0.5f), V(1240, 360), V(0, -10));
         Animate(row.gameObject, slide: UiSlideEdge.Bottom);
