@@ -223,6 +223,10 @@ internal sealed class EnemyRoster
         var emitter = FigureKit.Pivot(turret.transform, "LaserEmitter", new Vector3(0f, 0.3f, 1.4f));
         emitter.localScale = new Vector3(1f / 0.9f, 1f / 0.35f, 1f / 0.9f);
         var beam = WeaponEffects.Beam(emitter, "Laser", new Color(1f, 0.15f, 0.1f), 0.25f, hum);
+        // The embers where the beam burns fly on and may land on the hero.
+        var embers = beam.transform.Find("Tip")!.gameObject;
+        embers.GetComponent<ParticleSystem>()!.collision = true;
+        embers.AddComponent<particleCollisionScript>();
         var ec = root.AddComponent<EnemyCar>();
         ec.laser = beam;
         var wreck = new GameObject("Blast");
