@@ -397,3 +397,21 @@ public sealed class MenuStageTests
         Assert.True(h.Shown("MenuHero"));
     }
 }
+
+public sealed class MenuSoundTests
+{
+    [Fact]
+    public void The_menu_plays_its_loop_and_every_button_clicks()
+    {
+        using var h = new MenuHost();
+        var music = h.Find("MenuMusic").GetComponent<AudioSource>()!;
+        Assert.True(music.isPlaying);
+        Assert.True(music.loop);
+        Assert.True(music.clip!.length > 9f);
+        var ui = h.Host.FindComponent<MechaCity.Game.Frontend.Navigation.UiSounds>()!;
+        var source = ui.GetComponent<AudioSource>()!;
+        Assert.Equal(0, source.oneShotCount);
+        Assert.True(h.Host.Click("Play"));
+        Assert.Equal(1, source.oneShotCount);
+    }
+}

@@ -120,6 +120,9 @@ public sealed class SkydiveTests
         Assert.True(Chute.dropped);
         Assert.False(animator.GetBool("Skydive"));
         Assert.False(Chute.bagCollider!.enabled);
+        // The dust stays where the hero came down.
+        Assert.True(Chute.landingDust!.activeSelf);
+        Assert.Null(Chute.landingDust.transform.parent);
 
         // Paused: the wait for play is real time, the stunt's waits are game time and stand still.
         Time.timeScale = 0f;
