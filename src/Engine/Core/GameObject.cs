@@ -76,11 +76,17 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Creates an inactive template that lives outside every scene (an asset root); Instantiate copies it into the active scene.</summary>
+    /// <remarks>A template made while a scene is loaded goes with that scene when the next one loads, as the scene's
+    /// assets would; <c>DontDestroyOnLoad</c> keeps it for the whole run. Templates made before the first load live on.</remarks>
     public static GameObject CreateTemplate(string name)
     {
-        var go = new GameObject(name, World.Current, null);
+        var world = World.Current;
+        var go = new GameObject(name, world, null) { TemplateOwner = world.Scenes.TemplateOwner };
         return go;
     }
+
+    /// <summary>The scene a template goes with; null for one that lives for the run.</summary>
+    internal Scene? TemplateOwner { get; set; }
 
     internal static GameObject CreateForClone(string name, World world, Scene? scene) => new(name, world, scene);
 

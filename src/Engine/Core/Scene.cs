@@ -79,6 +79,7 @@ public sealed class SceneRegistry
     private readonly List<(string name, int index, Action<Scene> build)> entries = new();
     private readonly HashSet<GameObject> kept = new();
     private Scene active;
+    private int loads;
     private (string name, int index, Action<Scene> build)? pending;
     private AsyncOperation? pendingOp;
     private int pendingFrames;
@@ -119,10 +120,14 @@ public sealed class SceneRegistry
 
     public IReadOnlyList<string> Names => entries.Select(e => e.name).ToList();
 
+    /// <summary>The scene new templates go with: the active one, once a scene was loaded.</summary>
+    internal Scene? TemplateOwner => loads > 0 ? active : null;
+
     internal void KeepAcrossLoads(GameObject root)
     {
         if (root.scene is null)
         {
+            root.TemplateOwner = null;
             return;
         }
         if (kept.Add(root))
@@ -234,11 +239,20 @@ public sealed class SceneRegistry
         }
         kept.RemoveWhere(k => k.IsDestroyed);
         world.DestroyAllExcept(kept);
+        // Each load of a level builds its templates again; without this every load left a full set behind.
+        foreach (var go in world.AllObjects.ToArray())
+        {
+            if (go.scene is null && go.transform.parent is null && ReferenceEquals(go.TemplateOwner, outgoing) && !go.IsDestroyed)
+            {
+                EngineObject.DestroyImmediate(go);
+            }
+        }
         outgoing.isLoaded = false;
         SceneUnloaded?.Invoke(outgoing);
 
         var scene = new Scene(entry.name, entry.index);
         active = scene;
+        loads++;
         world.Clock.TimeScale = 1f;
         world.Clock.LevelLoadTime = world.Clock.TimeAsDouble;
         using (world.SuspendActivation())

@@ -12,7 +12,7 @@ public sealed class AdEventManager : Behaviour
 
     public static readonly object SyncRoot = new();
 
-    public static AdEventManager? instance;
+    public static AdEventManager? instance => Singleton<AdEventManager>.Instance;
 
     internal Dictionary<string, AutoEvent> events = new();
 
@@ -20,16 +20,18 @@ public sealed class AdEventManager : Behaviour
     {
         get
         {
-            if (!Liveness.InCurrentWorld(instance))
+            if (instance is { } live)
             {
-                lock (SyncRoot)
-                {
-                    var go = new GameObject(nameof(AdEventManager));
-                    DontDestroyOnLoad(go);
-                    instance = go.AddComponent<AdEventManager>();
-                }
+                return live;
             }
-            return instance!;
+            lock (SyncRoot)
+            {
+                var go = new GameObject(nameof(AdEventManager));
+                DontDestroyOnLoad(go);
+                var made = go.AddComponent<AdEventManager>();
+                Singleton<AdEventManager>.Claim(made, SingletonPolicy.LastWins);
+                return made;
+            }
         }
     }
 

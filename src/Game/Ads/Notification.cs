@@ -12,7 +12,7 @@ public sealed class Notification : Behaviour
 
     public static readonly object SyncRoot = new();
 
-    public static Notification? instance;
+    public static Notification? instance => Singleton<Notification>.Instance;
 
     public GameObject? obj;
     public Image? image;
@@ -23,16 +23,18 @@ public sealed class Notification : Behaviour
     {
         get
         {
-            if (!Liveness.InCurrentWorld(instance))
+            if (instance is { } live)
             {
-                lock (SyncRoot)
-                {
-                    var copy = BuildTemplate();
-                    DontDestroyOnLoad(copy);
-                    instance = copy.GetComponent<Notification>() ?? copy.AddComponent<Notification>();
-                }
+                return live;
             }
-            return instance!;
+            lock (SyncRoot)
+            {
+                var copy = BuildTemplate();
+                DontDestroyOnLoad(copy);
+                var made = copy.GetComponent<Notification>() ?? copy.AddComponent<Notification>();
+                Singleton<Notification>.Claim(made, SingletonPolicy.LastWins);
+                return made;
+            }
         }
     }
 

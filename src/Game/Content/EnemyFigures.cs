@@ -27,6 +27,12 @@ public static class EnemyFigures
         Box(torso, "Stripe", new Vector3(0, 0.5f, 0.36f), new Vector3(0.9f, 0.16f, 0.05f), trim);
         Box(torso, "Waist", new Vector3(0, -0.05f, 0), new Vector3(0.7f, 0.3f, 0.5f), joint);
         Box(torso, "Antenna", new Vector3(0.35f, 1.15f, -0.2f), new Vector3(0.05f, 0.6f, 0.05f), joint);
+        var beacon = Pivot(torso, "Beacon", new Vector3(0.35f, 1.5f, -0.2f));
+        Box(beacon, "Vane", Vector3.Zero, new Vector3(0.3f, 0.05f, 0.05f), eye);
+        Box(beacon, "Cross", Vector3.Zero, new Vector3(0.05f, 0.05f, 0.3f), eye);
+        var spin = beacon.gameObject.AddComponent<Enemies.GenericRotation>();
+        spin.RotationTransform = new Vector3(0f, 1f, 0.3f);
+        spin.RotationSpeed = 240f;
         var head = Pivot(torso, "Head", new Vector3(0, 0.88f, 0));
         Box(head, "Dome", new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.36f, 0.5f), metal);
         Box(head, "Eye", new Vector3(0, 0.22f, 0.26f), new Vector3(0.36f, 0.09f, 0.03f), eye);

@@ -136,6 +136,12 @@ public sealed partial class MainMenuManager : Behaviour
             SetCameraPosForAircraftSelection();
         }
 
+        // The main page always stands in front of the hero, whatever mode was played last.
+        if (MainMenu && MainMenu!.activeSelf)
+        {
+            Stage?.ShowRobot();
+        }
+
         var receiver = GameEntry.Ad.NativeMsgReceiver;
         receiver.AddEvent(key_AddVCCoinsOnRewardSuccess, _ => AddVCCoinsOnRewardSuccess(), this);
         receiver.AddEvent(key_levlebuttonumlocked, _ => levlebuttonumlocked(), this);

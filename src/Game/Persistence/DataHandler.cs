@@ -1,5 +1,4 @@
 using MechaCity.Engine;
-using MechaCity.Game.Ads;
 
 namespace MechaCity.Game.Persistence;
 

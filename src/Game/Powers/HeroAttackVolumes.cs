@@ -15,11 +15,24 @@ public sealed class HeroAttackVolumes : Behaviour
 
     public AudioClip? fireFistSound;
 
-    public void KickOn() => Switch(kick, true);
+    /// <summary>Seconds after which a volume switches itself off even if its move was cut short before its off event.</summary>
+    public const float VolumeFallback = 1f;
+
+    public void KickOn()
+    {
+        Switch(kick, true);
+        CancelInvoke(nameof(KickOff));
+        Invoke(nameof(KickOff), VolumeFallback);
+    }
 
     public void KickOff() => Switch(kick, false);
 
-    public void PunchOn() => Switch(punch, true);
+    public void PunchOn()
+    {
+        Switch(punch, true);
+        CancelInvoke(nameof(PunchOff));
+        Invoke(nameof(PunchOff), VolumeFallback);
+    }
 
     public void PunchOff()
     {

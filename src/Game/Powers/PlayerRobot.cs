@@ -1,6 +1,7 @@
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Kits.Character;
+using MechaCity.Kits.Weapons;
 
 namespace MechaCity.Game.Powers;
 
@@ -110,8 +111,13 @@ public sealed class PlayerRobot : Behaviour
             // A body (an enemy, a car) is aimed at through its middle, not where the wide cast grazed it.
             point = hit.collider.attachedRigidbody is not null ? hit.collider.bounds.center : hit.point;
         }
-        return point ?? from + forward * AimRange;
+        // Nothing under the view's line: the guns take the target the lock-on marker holds, if any.
+        return point ?? LockOn()?.aimPoint ?? from + forward * AimRange;
     }
+
+    private LockOnMarker? lockOn;
+
+    private LockOnMarker? LockOn() => lockOn ??= GetComponent<LockOnMarker>();
 
     private Transform? View()
     {

@@ -139,9 +139,17 @@ public sealed partial class PowersHandler
 
     public void StopAudio() => GetComponent<AudioSource>()?.Stop();
 
+    /// <summary>Seconds after a grab opens when it throws on its own, should the move be cut short before its throw.</summary>
+    public const float PickFallback = 2f;
+
     public void ___Pick(int pick)
     {
         var on = pick == 1;
+        CancelInvoke(nameof(ReleasePick));
+        if (on)
+        {
+            Invoke(nameof(ReleasePick), PickFallback);
+        }
         if (CarParent)
         {
             CarParent!.enabled = on;
@@ -151,6 +159,8 @@ public sealed partial class PowersHandler
             RoboParent!.enabled = on;
         }
     }
+
+    public void ReleasePick() => ___Pick(0);
 
     public void Open()
     {

@@ -1,4 +1,4 @@
-namespace MechaCity.Game;
+namespace MechaCity.Game.Shared;
 
 /// <summary>Layers the game's casts tell apart.</summary>
 public static class GameLayers

@@ -1,6 +1,6 @@
 using MechaCity.Engine;
 
-namespace MechaCity.Game;
+namespace MechaCity.Game.Shared;
 
 /// <summary>Removes its object a while after it is shown (short-lived effects).</summary>
 public sealed class SelfDestruct : Behaviour

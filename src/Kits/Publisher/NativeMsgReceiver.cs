@@ -42,6 +42,9 @@ public sealed class NativeMsgReceiver : Behaviour
         {
             return false;
         }
+        // A dead owner's entry holds its whole scene through the handler; a new screen registering is the moment
+        // the last one has gone.
+        Sweep();
         var scene = owner is null ? SceneManager.GetActiveScene() : null;
         handlers[key] = new Entry(handler, owner, scene);
         return true;

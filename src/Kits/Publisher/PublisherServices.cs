@@ -8,8 +8,6 @@ public sealed class PublisherServices : Behaviour
 {
     public const string ObjectName = "PublisherServices";
 
-    private static PublisherServices? current;
-
     private readonly Queue<Action> mainThread = new();
     private readonly List<string> startupMessages = new();
     private bool startupSent;
@@ -29,18 +27,20 @@ public sealed class PublisherServices : Behaviour
     {
         get
         {
-            if (!Liveness.InCurrentWorld(current))
+            if (Singleton<PublisherServices>.Instance is { } live)
             {
-                current = FindObjectOfType<PublisherServices>(true) ?? Install(new PublisherOptions());
+                return live;
             }
-            return current!;
+            var found = FindObjectOfType<PublisherServices>(true) ?? Install(new PublisherOptions());
+            Singleton<PublisherServices>.Claim(found, SingletonPolicy.LastWins);
+            return found;
         }
     }
 
     /// <summary>Sets the layer up for the running world (once; a second call replaces the native side and options).</summary>
     public static PublisherServices Install(PublisherOptions options, INativeAds? native = null)
     {
-        var services = Liveness.InCurrentWorld(current) ? current! : FindObjectOfType<PublisherServices>(true);
+        var services = Singleton<PublisherServices>.Instance ?? FindObjectOfType<PublisherServices>(true);
         if (services is null)
         {
             var go = new GameObject(ObjectName);
@@ -52,7 +52,7 @@ public sealed class PublisherServices : Behaviour
             _ = services.Ad.NativeMsgReceiver;
             DevConsole.Create();
         }
-        current = services;
+        Singleton<PublisherServices>.Claim(services, SingletonPolicy.LastWins);
         services.Mode = options.Ads;
         services.Ad.Native = native ?? (options.Ads == AdsMode.Instant ? new InstantNativeAds() : new OverlayNativeAds());
         services.startupMessages.AddRange(options.Native);

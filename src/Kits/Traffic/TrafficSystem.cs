@@ -126,6 +126,10 @@ public sealed partial class TrafficSystem : EngineSystem
         drivers.Clear();
         pedestrians.Clear();
         obstacles.Clear();
+        // Stale slots would hold the old scene's cars and walkers, and through them the whole old scene.
+        Array.Clear(agents);
+        agentCount = 0;
+        player = null;
     }
 
     private void BuildHash()

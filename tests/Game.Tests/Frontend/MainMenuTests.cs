@@ -371,3 +371,47 @@ public sealed class MenuBackTests
         Assert.True(h.Shown("MainMenu"));
     }
 }
+
+public sealed class MenuStageTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)] // mission mode hides the stage for its panel, but not on the main page
+    public void The_main_page_shows_the_hero_after_any_mode(int mode)
+    {
+        using var h = new MenuHost(before: () => MainMenuManager.modeIndex = mode);
+        Assert.True(h.Shown("MenuHero"));
+    }
+
+    [Fact]
+    public void Back_from_the_highway_racing_track_selection_the_hero_steps_aside_for_the_panel()
+    {
+        using var h = new MenuHost(before: () =>
+        {
+            MainMenuManager.modeIndex = 2;
+            HighwayRacerReturn.backToTrackSelection = true;
+        });
+        Assert.True(h.Shown("HighwayRacerPanel"));
+        Assert.False(h.Shown("MenuHero"));
+        h.Click("HighwayBack");
+        Assert.True(h.Shown("MenuHero"));
+    }
+}
+
+public sealed class MenuSoundTests
+{
+    [Fact]
+    public void The_menu_plays_its_loop_and_every_button_clicks()
+    {
+        using var h = new MenuHost();
+        var music = h.Find("MenuMusic").GetComponent<AudioSource>()!;
+        Assert.True(music.isPlaying);
+        Assert.True(music.loop);
+        Assert.True(music.clip!.length > 9f);
+        var ui = h.Host.FindComponent<MechaCity.Game.Frontend.Navigation.UiSounds>()!;
+        var source = ui.GetComponent<AudioSource>()!;
+        Assert.Equal(0, source.oneShotCount);
+        Assert.True(h.Host.Click("Play"));
+        Assert.Equal(1, source.oneShotCount);
+    }
+}

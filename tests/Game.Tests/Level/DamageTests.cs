@@ -226,6 +226,22 @@ public sealed class DamageTests
         Assert.True(float.IsFinite(enemy.transform.position.X) && Vector3.Distance(start, enemy.transform.position) < 1f);
     }
 
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 100 - DevDamageKeys.HitDamage)]
+    public void Key_G_hurts_the_nearest_enemy_only_in_development_runs(bool dev, int expectedHP)
+    {
+        using var h = new LevelHost(dev: dev).PlayPastObjective();
+        var enemy = Enemy(h);
+        enemy.transform.position = h.M.Robot!.transform.position + new Vector3(0f, 0f, 6f);
+        h.Host.Step();
+
+        h.Host.PressKey(KeyCode.G);
+
+        Assert.Equal(expectedHP, enemy.HP);
+        Assert.Equal(dev ? h.M.Robot : null, enemy.LatestHit);
+    }
+
     [Fact]
     public void Every_death_sends_OnDead_to_its_own_object()
     {

@@ -205,6 +205,29 @@ public sealed class PowersTests
     }
 
     [Fact]
+    public void A_move_cut_short_still_throws_what_it_grabbed_and_gives_the_buttons_back()
+    {
+        using var h = Quiet();
+        var ph = Powers(h);
+        var pick = ph.CarParent!;
+        var hand = pick.transform.position;
+        var car = Car(h, hand + new Vector3(0.5f, -hand.Y + 0.2f, 1.5f));
+        var probe = Probe(car);
+        h.Host.Step(2);
+
+        Assert.True(h.Host.Click("PickUpBtn"));
+        Assert.True(h.Host.StepUntil(() => car.transform.parent == pick.transform, 1f), "the grab caught nothing");
+        // Knocked out of the move before its throw.
+        h.M.Robot!.GetComponent<Animator>()!.Play("Locomotion");
+        h.Host.Advance(2.6f);
+
+        Assert.False(pick.enabled);
+        Assert.Null(car.transform.parent);
+        Assert.Single(probe.forces);
+        Assert.All(ph.robotPowerBtns, b => Assert.True(b!.GetComponent<Button>()!.interactable));
+    }
+
+    [Fact]
     public void The_kick_burst_deals_500_within_15_and_spares_the_hero_and_bodies_further_off()
     {
         using var h = Quiet();

@@ -202,12 +202,20 @@ internal sealed class EnemyRoster
         Piece(root, "Stripe", new Vector3(0, -0.54f, 0.2f), new Vector3(2.32f, 0.1f, 4.1f), stripe);
         Piece(root, "Ram", new Vector3(0, -1.1f, 2.35f), new Vector3(2.4f, 0.35f, 0.3f), stripe);
         var turret = Piece(root, "Turret", new Vector3(0, 0.2f, 0.3f), new Vector3(0.9f, 0.35f, 0.9f), armour);
+        // A radar dish turning on the cabin roof.
+        var radar = FigureKit.Pivot(root.transform, "Radar", new Vector3(0f, 0.05f, -1.1f));
+        FigureKit.Box(radar, "Dish", new Vector3(0f, 0.15f, 0f), new Vector3(0.7f, 0.25f, 0.08f), stripe);
+        FigureKit.Box(radar, "Mast", Vector3.Zero, new Vector3(0.08f, 0.3f, 0.08f), armour);
+        radar.gameObject.AddComponent<RotatorX>().rotationVelocityZ = 150f;
         FigureKit.Part(turret.transform, PrimitiveType.Cylinder, "Emitter", new Vector3(0, 0.1f, 0.9f), new Vector3(0.25f, 0.7f, 0.25f), stripe, new Vector3(90, 0, 0));
         foreach (var (x, z, i) in new[] { (-1.2f, 1.4f, 0), (1.2f, 1.4f, 1), (-1.2f, -1.4f, 2), (1.2f, -1.4f, 3) })
         {
-            var wheel = Piece(root, "Wheel" + i, new Vector3(x, -1.2f, z), new Vector3(0.6f, 0.45f, 0.6f), tyre, new Vector3(0, 0, 90));
-            wheel.GetComponent<MeshFilter>()!.sharedMesh = MeshShapes.Shared(PrimitiveType.Cylinder);
-            wheel.AddComponent<wheelRotation>();
+            // The wheel turns about its axle (its own x); the tyre inside lies along it.
+            var wheel = FigureKit.Pivot(root.transform, "Wheel" + i, new Vector3(x, -1.2f, z));
+            FigureKit.Part(wheel, PrimitiveType.Cylinder, "Tyre", Vector3.Zero, new Vector3(0.6f, 0.45f, 0.6f), tyre, new Vector3(0, 0, 90));
+            FigureKit.Box(wheel, "Hub", Vector3.Zero, new Vector3(0.5f, 0.25f, 0.25f), stripe);
+            Loose(wheel.gameObject, MeshShapes.Shared(PrimitiveType.Cube));
+            wheel.gameObject.AddComponent<wheelRotation>();
         }
         FigureKit.Box(root.transform, "LampL", new Vector3(-0.8f, -0.9f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
         FigureKit.Box(root.transform, "LampR", new Vector3(0.8f, -0.9f, 2.21f), new Vector3(0.35f, 0.15f, 0.05f), lamp);
@@ -215,6 +223,10 @@ internal sealed class EnemyRoster
         var emitter = FigureKit.Pivot(turret.transform, "LaserEmitter", new Vector3(0f, 0.3f, 1.4f));
         emitter.localScale = new Vector3(1f / 0.9f, 1f / 0.35f, 1f / 0.9f);
         var beam = WeaponEffects.Beam(emitter, "Laser", new Color(1f, 0.15f, 0.1f), 0.25f, hum);
+        // The embers where the beam burns fly on and may land on the hero.
+        var embers = beam.transform.Find("Tip")!.gameObject;
+        embers.GetComponent<ParticleSystem>()!.collision = true;
+        embers.AddComponent<particleCollisionScript>();
         var ec = root.AddComponent<EnemyCar>();
         ec.laser = beam;
         var wreck = new GameObject("Blast");
@@ -237,14 +249,19 @@ internal sealed class EnemyRoster
     private static GameObject Piece(GameObject car, string name, Vector3 local, Vector3 size, Material mat, Vector3? euler = null)
     {
         var go = FigureKit.Box(car.transform, name, local, size, mat, euler);
+        Loose(go, go.GetComponent<MeshFilter>()!.sharedMesh!);
+        return go;
+    }
+
+    private static void Loose(GameObject go, Mesh shape)
+    {
         var mesh = go.AddComponent<MeshCollider>();
         mesh.convex = true;
-        mesh.sharedMesh = go.GetComponent<MeshFilter>()!.sharedMesh;
+        mesh.sharedMesh = shape;
         mesh.enabled = false;
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.mass = 40f;
-        return go;
     }
 
     private GameObject Dragon()

@@ -42,6 +42,7 @@ public static partial class MenuScene
         BuildRewards(overlays, m);
         MenuPowersBuilder.Build(overlays);
         BuildLoading(UiBuilder.Canvas("LoadingCanvas", 60).transform, m);
+        MenuMusic.Build();
 
         var focus = UiBuilder.Canvas("MenuFocus", 950);
         focus.gameObject.AddComponent<MenuFocus>();

@@ -43,7 +43,9 @@ public static class MenuStage3D
         Primitives.Create(PrimitiveType.Cylinder, "Top", new Vector3(0, 0.3f, 0), new Vector3(6f, 0.1f, 6f), new Color(0.24f, 0.27f, 0.34f), table.transform);
         stage.turntable = table.transform;
 
-        var hero = MechFigure.Build(table.transform, new Vector3(0, 0.4f, 0), MechFigure.Paint.Hero, "MenuHero");
+        // The hero in the skin chosen for the run.
+        var skin = Shared.Skins.IsSkin(PlayerSelection.selectedSkinIndex) ? PlayerSelection.selectedSkinIndex : 0;
+        var hero = MechFigure.Build(table.transform, new Vector3(0, 0.4f, 0), MechFigure.Paint.Hero with { Main = Shared.Skins.BodyPaint[skin] }, "MenuHero");
         // Faces the camera when the menu opens.
         hero.transform.localRotation = Quat.Euler(0, 180f, 0);
         hero.AddComponent<HeroPose>();
