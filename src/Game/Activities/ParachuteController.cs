@@ -30,6 +30,9 @@ public sealed class ParachuteController : Behaviour
     public AudioSource? parachuteAirAudio;
     public GameObject? freeFallingAirSound;
 
+    /// <summary>The puff of dust kicked up where the hero lands.</summary>
+    public GameObject? landingDust;
+
     /// <summary>The hero's height over the 6 units the camera framings were made for; distances and heights scale by it.</summary>
     public float viewScale = 1f;
 
@@ -104,7 +107,8 @@ public sealed class ParachuteController : Behaviour
     /// <summary>Opens the canopy; the button and the height trigger may both ask, the canopy opens once.</summary>
     public void Open()
     {
-        if (opened)
+        // Once the parachute is dropped there is nothing to open: the hero is on the ground (or has changed form).
+        if (opened || dropped)
         {
             return;
         }
@@ -230,6 +234,10 @@ public sealed class ParachuteController : Behaviour
         if (bagCollider)
         {
             bagCollider!.enabled = false;
+        }
+        if (landingDust)
+        {
+            landingDust!.SetActive(true);
         }
         parachuteAirAudio?.Stop();
         if (freeFallingAirSound)

@@ -120,6 +120,9 @@ public sealed class SkydiveTests
         Assert.True(Chute.dropped);
         Assert.False(animator.GetBool("Skydive"));
         Assert.False(Chute.bagCollider!.enabled);
+        // The dust stays where the hero came down.
+        Assert.True(Chute.landingDust!.activeSelf);
+        Assert.Null(Chute.landingDust.transform.parent);
 
         // Paused: the wait for play is real time, the stunt's waits are game time and stand still.
         Time.timeScale = 0f;
@@ -128,8 +131,12 @@ public sealed class SkydiveTests
         Assert.True(m.playStarted, "play did not start while paused");
         Assert.False(Chute.gameObject.activeSelf);
         Assert.Equal(stunt, animator.GetFloat("SkyStunt"));
-        // A second drop (the landing after all) changes nothing.
+        // A second drop (the landing after all) changes nothing, and nothing opens any more.
         Chute.Drop();
+        Chute.Open();
+        Assert.False(Chute.opened);
+        Assert.Equal(-10f, m.Robot.GetComponent<CharacterMotor>()!.extraGravity);
+        Assert.False(animator.GetBool("Glide"));
         Assert.True(GameObject.Find("GeneralCanvas") is not null);
     }
 

@@ -296,7 +296,8 @@ internal sealed class EnemyRoster
     public static WaypointPath[] FlightPaths(Transform parent, Vector3 centre)
     {
         var paths = new List<WaypointPath>();
-        foreach (var (radius, height, phase, name) in new[] { (70f, 48f, 0f, "DragonPathNorth"), (95f, 60f, 1.3f, "DragonPathSouth") })
+        // Just over the tallest roofs (36 m), so a hero on the street can see them come and shoot them down.
+        foreach (var (radius, height, phase, name) in new[] { (70f, 40f, 0f, "DragonPathNorth"), (95f, 46f, 1.3f, "DragonPathSouth") })
         {
             var go = new GameObject(name);
             go.transform.SetParent(parent, false);
@@ -311,7 +312,7 @@ internal sealed class EnemyRoster
                     EngineObject.DestroyImmediate(c);
                 }
                 wp.transform.SetParent(go.transform, false);
-                wp.transform.position = centre + new Vector3(MathF.Cos(a) * r, height + (i % 3) * 6f, MathF.Sin(a) * r);
+                wp.transform.position = centre + new Vector3(MathF.Cos(a) * r, height + (i % 3) * 3f, MathF.Sin(a) * r);
                 wp.AddComponent<Waypoint>();
             }
             paths.Add(go.AddComponent<WaypointPath>());

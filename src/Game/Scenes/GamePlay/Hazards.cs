@@ -33,7 +33,7 @@ internal static class Hazards
                      (new Vector3(5.5f, 1.1f, 6f), new Vector3(7f, 2.2f, 0.1f)),
                  })
         {
-            var part = Primitives.Create(PrimitiveType.Cube, "Fence", SubstationAt + pos, size, Color.white, root.transform);
+            var part = Primitives.Create(PrimitiveType.Cube, "Fence", root.transform.position + pos, size, Color.white, root.transform);
             part.GetComponent<MeshRenderer>()!.sharedMaterial = fence;
         }
         Parts.Piece(root.transform, PrimitiveType.Cube, "WarningSign", new Vector3(-3.6f, 1.6f, 6.1f), new Vector3(1.6f, 1f, 0.05f), stripe);
@@ -41,7 +41,7 @@ internal static class Hazards
         for (var i = 0; i < 3; i++)
         {
             var x = -5f + i * 5f;
-            var unit = Primitives.Create(PrimitiveType.Cube, "Transformer" + i, SubstationAt + new Vector3(x, 1.3f, -1.5f), new Vector3(3f, 2.6f, 2.4f), Color.white, root.transform);
+            var unit = Primitives.Create(PrimitiveType.Cube, "Transformer" + i, root.transform.position + new Vector3(x, 1.3f, -1.5f), new Vector3(3f, 2.6f, 2.4f), Color.white, root.transform);
             unit.GetComponent<MeshRenderer>()!.sharedMaterial = steel;
             unit.AddComponent<gameOverScript>();
             Parts.Piece(unit.transform, PrimitiveType.Cube, "Stripe", new Vector3(0f, -0.3f, 0.51f), new Vector3(1.01f, 0.12f, 0.02f), stripe);

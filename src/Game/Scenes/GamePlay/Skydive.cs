@@ -66,6 +66,7 @@ internal static class Skydive
         focus.radius = 0.6f;
         focus.strength = 0.4f;
         skyObject.AddComponent<StartGame>().Game = sky.airplaneCanvas;
+        skyObject.AddComponent<GameScene>();
         HandOverCoins(general);
         return sky;
     }
@@ -220,8 +221,33 @@ internal static class Skydive
         controller.parachuteOpenAudio = Sound(go, "ParachuteOpen", AudioSynth.NoiseBurst("CanopyOpen", 0.6f, 0.8f, 0.5f, 6f, 13), false);
         controller.parachuteAirAudio = Sound(go, "ParachuteAir", AudioSynth.NoiseBurst("CanopyWind", 2f, 0.25f, 0.3f, 0.1f, 17), true);
         controller.freeFallingAirSound = wind;
+        controller.landingDust = LandingDust(go.transform);
         controller.viewScale = 1.8f * s / 6f;
         return controller;
+    }
+
+    // It leaves the parachute as it shows, so it stays where the hero came down while the canopy tumbles away.
+    private static GameObject LandingDust(Transform parent)
+    {
+        var go = new GameObject("LandingDust");
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(0f, 0.1f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.duration = 0.3f;
+        ps.emissionRate = 120f;
+        ps.shape = ParticleShape.Disc;
+        ps.shapeRadius = 1.2f;
+        ps.startSpeed = 1.5f;
+        ps.startLifetime = 1.4f;
+        ps.startSize = 1.1f;
+        ps.startColor = new Color(0.75f, 0.72f, 0.66f, 0.7f);
+        ps.sizeOverLifetime = new Vector2(0.6f, 2f);
+        ps.drag = 1.5f;
+        go.AddComponent<DestroyParent>();
+        go.AddComponent<HideSceneObject>().time = 2f;
+        go.SetActive(false);
+        return go;
     }
 
     private static AudioSource Sound(GameObject parent, string name, AudioClip clip, bool loop)
