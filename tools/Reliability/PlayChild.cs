@@ -59,6 +59,12 @@ public static class PlayChild
                 data.Kill30Enemies++;
                 data.Coins = Prefs.GetInt(PrefKeys.CashEarned, 0);
             }
+            if (frame % 7 == 0)
+            {
+                // The float wallet and the highway totals, so every kind of value is written and checked.
+                Prefs.SetFloat(PrefKeys.TotalCoins, Prefs.GetFloat(PrefKeys.TotalCoins, 0f) + 0.25f);
+                PlayerPrefHandler.SetTotalScore(PlayerPrefHandler.GetTotalScore() + rng.Next(1, 50));
+            }
             if (rng.Next(25) == 0)
             {
                 Save(host, journal, ref focused);

@@ -134,8 +134,9 @@ public sealed partial class SqlitePreferenceStore
                 }
                 retry = FirstRetry;
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // Whatever the disk or the driver throws, the thread lives on and the values wait for the next try.
                 CloseConnection();
                 lock (gate)
                 {
@@ -253,7 +254,13 @@ public sealed partial class SqlitePreferenceStore
 
     private void CloseConnection()
     {
-        db?.Dispose();
+        try
+        {
+            db?.Dispose();
+        }
+        catch (SqliteException)
+        {
+        }
         db = null;
     }
 

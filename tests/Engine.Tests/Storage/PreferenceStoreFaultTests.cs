@@ -130,6 +130,25 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(41, again.GetInt("VC"));
     }
 
+    [Fact]
+    public void FolderThatCannotBeMade_KeepsTheGameOnItsValues_AndSaysWhatWasLostAtClose()
+    {
+        var notAFolder = Path.Combine(dir, "file");
+        File.WriteAllText(notAFolder, "x");
+        var store = new SqlitePreferenceStore(Path.Combine(notAFolder, "prefs.db"));
+
+        store.SetInt("CashEarned", 600);
+        store.SetString("Name", "x");
+
+        Assert.Equal(600, store.GetInt("CashEarned"));
+        Assert.NotNull(store.PassingCondition);
+        store.Dispose();
+        lock (lines)
+        {
+            Assert.Contains(lines, l => l.level == LogLevel.Error && l.line.Contains("2 preference value(s) could not be stored"));
+        }
+    }
+
     // Found by probing: one odd row crashed every start.
     [Theory]
     [InlineData("0, 3000000000", "beyond a 32-bit integer")]

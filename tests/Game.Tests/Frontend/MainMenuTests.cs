@@ -358,10 +358,10 @@ public sealed class MenuBackTests
         h.Click("SelectModeBtn");
         h.Click("LevelBack");
         h.Click("ArenaBtn");
-        Assert.True(h.Shown("ComingSoonPanel"));
+        Assert.True(h.Shown("ArenaMenu"));
         h.Host.PressKey(KeyCode.Escape);
         h.Host.Advance(0.5f);
-        Assert.False(h.Shown("ComingSoonPanel"));
+        Assert.False(h.Shown("ArenaMenu"));
         Assert.True(h.Shown("ModeSelection"));
         h.Host.PressKey(KeyCode.Escape);
         h.Host.Advance(0.5f);
