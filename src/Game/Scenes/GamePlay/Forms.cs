@@ -120,7 +120,8 @@ internal static class Forms
         var creature = root.AddComponent<CreatureController>();
         creature.model = model.transform;
         CharacterHealth.On(root);
-        root.AddComponent<DragonCreatureInput>();
+        // Left Ctrl dives, as the dive button and the flying car have it.
+        root.AddComponent<DragonCreatureInput>().diveKey = KeyCode.LeftControl;
         root.SetActive(false);
         return root;
     }
@@ -138,12 +139,9 @@ internal static class Forms
         for (var i = 0; i < 8; i++)
         {
             var a = i * 45f;
-            var arm = Parts.Empty("Arm" + i, root.transform, new Vector3(0, 1.3f, 0));
+            var arm = Parts.Empty("Arm" + i, root.transform, new Vector3(0, 1.45f, 0));
             arm.transform.localEulerAngles = new Vector3(0, a, 0);
-            var seg = Parts.Empty("Upper", arm.transform, new Vector3(0, 0, 0.6f));
-            Parts.Piece(seg.transform, PrimitiveType.Capsule, "Mesh", new Vector3(0, -0.5f, 0.2f), new Vector3(0.32f, 0.7f, 0.32f), skinMat, new Vector3(30, 0, 0));
-            var tip = Parts.Empty("Lower", seg.transform, new Vector3(0, -1f, 0.5f));
-            Parts.Piece(tip.transform, PrimitiveType.Capsule, "Mesh", new Vector3(0, -0.3f, 0.3f), new Vector3(0.22f, 0.5f, 0.22f), skinMat, new Vector3(60, 0, 0));
+            OctopusArm.Build(arm.transform, skinMat);
             var phase = (i % 2) * 0.6f;
             swim.KeyEuler($"Arm{i}/Upper", 0f + phase * 0f, -15, 0, 0).KeyEuler($"Arm{i}/Upper", 0.6f, 20, 0, 0).KeyEuler($"Arm{i}/Upper", 1.2f, -15, 0, 0)
                 .KeyEuler($"Arm{i}/Upper/Lower", 0f, i % 2 == 0 ? 25 : -10, 0, 0).KeyEuler($"Arm{i}/Upper/Lower", 0.6f, i % 2 == 0 ? -10 : 25, 0, 0)
