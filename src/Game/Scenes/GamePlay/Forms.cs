@@ -28,6 +28,7 @@ internal static class Forms
         go.AddComponent<HeroCharacterInput>();
         go.AddComponent<WallClimber>();
         AddPowerMoves(go.GetComponent<Animator>()!);
+        FormSkins.Form(go, Frontend.PlayerSkin.robot);
         // The torso and limbs take the skin; the trim keeps its colour.
         var skinned = go.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.sharedMaterial.color == FigureStyle.Hero.body).ToArray();
         m.robotMeshRenderer = skinned.FirstOrDefault();
@@ -70,6 +71,7 @@ internal static class Forms
             m.CarTwo[s] = car.gameObject;
             carMeshes.AddRange(BodyParts(car.gameObject, SkinColours[s]));
         }
+        FormSkins.Trucks(m);
         m.monsterTruckMeshTransform = truckMeshes.ToArray();
         m.carMesh = carMeshes.ToArray();
         m.monsterTruckMat1 = Parts.Set("TruckSkin0", SkinColours[0]);
@@ -88,6 +90,7 @@ internal static class Forms
     public static GameObject Dragon(MainManager m, Vector3 at)
     {
         var root = new GameObject("Dragon") { tag = Tags.Player };
+        FormSkins.Form(root, Frontend.PlayerSkin.dragon);
         root.transform.position = at;
         var model = Parts.Empty("Model", root.transform);
         var scale = new Material("DragonScale") { color = new Color(0.2f, 0.55f, 0.3f) };
