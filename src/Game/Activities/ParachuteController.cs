@@ -107,7 +107,8 @@ public sealed class ParachuteController : Behaviour
     /// <summary>Opens the canopy; the button and the height trigger may both ask, the canopy opens once.</summary>
     public void Open()
     {
-        if (opened)
+        // Once the parachute is dropped there is nothing to open: the hero is on the ground (or has changed form).
+        if (opened || dropped)
         {
             return;
         }

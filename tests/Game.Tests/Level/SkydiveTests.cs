@@ -131,8 +131,12 @@ public sealed class SkydiveTests
         Assert.True(m.playStarted, "play did not start while paused");
         Assert.False(Chute.gameObject.activeSelf);
         Assert.Equal(stunt, animator.GetFloat("SkyStunt"));
-        // A second drop (the landing after all) changes nothing.
+        // A second drop (the landing after all) changes nothing, and nothing opens any more.
         Chute.Drop();
+        Chute.Open();
+        Assert.False(Chute.opened);
+        Assert.Equal(-10f, m.Robot.GetComponent<CharacterMotor>()!.extraGravity);
+        Assert.False(animator.GetBool("Glide"));
         Assert.True(GameObject.Find("GeneralCanvas") is not null);
     }
 
