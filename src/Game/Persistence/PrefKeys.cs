@@ -40,7 +40,7 @@ public static class PrefKeys
     public const string CurrentRobotUnlockStage = "CurrentRobotUnlockStage";
     public const string CurrentIconAd = "CurrentIconAd";
 
-    /// <summary>Arena kill target; written, never read.</summary>
+    /// <summary>Arena kill target: typed in the arena menu, the target of the next match.</summary>
     public const string NoOfKills = "NoOfKills";
     public const string PlayerKillPref = "PlayerKillPref";
     public const string PlayerScorePref = "PlayerScorePref";

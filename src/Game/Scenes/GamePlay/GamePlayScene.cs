@@ -77,6 +77,7 @@ public static class GamePlayScene
         HeroPowers.Build(m, grid, spawner);
         HeroWeapons.Build(m, general.transform);
         WeaponsHud.Build(m);
+        ControlTuning.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
         managerObject.AddComponent<LevelEscape>().manager = m;
 

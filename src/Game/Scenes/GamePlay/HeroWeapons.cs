@@ -21,12 +21,10 @@ internal static class HeroWeapons
 
     public static void Build(MainManager m, Transform hud)
     {
-        var bolt = WeaponEffects.Bolt("HeroBolt", HeroCyan, 0.18f);
-        var flash = WeaponEffects.MuzzleFlash("HeroMuzzleFlash", HeroCyan);
-        var zap = AudioSynth.Sweep("HeroZap", 1400f, 500f, 0.08f, 0.3f, Waveform.Square);
+        var (bolt, flash, zap) = Shots();
         if (m.Robot is { } robot)
         {
-            ArmGuns(m, robot, bolt, flash, zap);
+            ArmGuns(m.robotCam, robot, bolt, flash, zap);
             ShoulderWeapons(m, robot, zap);
         }
         var hum = AudioSynth.EngineLoop("HeroLaserHum", 220f, 0.5f, 0.3f, 0.5f);
@@ -47,7 +45,17 @@ internal static class HeroWeapons
         LockOn(m, hud);
     }
 
-    private static void ArmGuns(MainManager m, GameObject robot, GameObject bolt, GameObject flash, AudioClip zap)
+    private static (GameObject bolt, GameObject flash, AudioClip zap) Shots() => (WeaponEffects.Bolt("HeroBolt", HeroCyan, 0.18f),
+        WeaponEffects.MuzzleFlash("HeroMuzzleFlash", HeroCyan), AudioSynth.Sweep("HeroZap", 1400f, 500f, 0.08f, 0.3f, Waveform.Square));
+
+    /// <summary>The two arm guns alone (with their gun-type switch), aimed along <paramref name="cam"/>: the arena's robot.</summary>
+    internal static void ArmGuns(OrbitCamera? cam, GameObject robot)
+    {
+        var (bolt, flash, zap) = Shots();
+        ArmGuns(cam, robot, bolt, flash, zap);
+    }
+
+    private static void ArmGuns(OrbitCamera? cam, GameObject robot, GameObject bolt, GameObject flash, AudioClip zap)
     {
         var anim = robot.GetComponent<Animator>()!;
         anim.avatar = new Avatar
@@ -57,11 +65,12 @@ internal static class HeroWeapons
         };
         var pr = robot.AddComponent<PlayerRobot>();
         pr.cont = robot.GetComponent<CharacterMotor>();
-        pr.cam = m.robotCam;
+        pr.cam = cam;
         pr.anim = anim;
         pr.targetLayers = GameLayers.AimMask;
         // The robot is a third the size the aim's drop was made for.
         pr.aimDrop = 0.3f;
+        pr.detectionRadius = 2.5f;
         var metal = new Material("ArmGunMetal") { color = new Color(0.25f, 0.27f, 0.3f) };
         var glow = FigureKit.Glow("ArmGunGlow", HeroCyan, 1f);
         var launchers = new WeaponLauncher[2];
@@ -89,7 +98,7 @@ internal static class HeroWeapons
             launcher.muzzleFlashTemplate = flash;
             launcher.muzzle = muzzle;
             launcher.fireRate = 6f;
-            launcher.damage = 4;
+            launcher.damage = 6;
             launcher.projectileSpeed = 110f;
             launcher.spread = 1f;
             mount.gameObject.AddComponent<AudioSource>().playOnAwake = false;

@@ -63,7 +63,8 @@ public static partial class MenuScene
         var select = Btn(page.transform, "SelectModeBtn", "选择", Green, V(0.5f, 0f), V(260, 70), V(0, 40), m.SelectMode, 34);
         m.selectModeBtn = select.gameObject;
         Back(Btn(page.transform, "ModeBack", "返回", Grey, V(0f, 0f), V(180, 60), V(30, 40), m.ModeBack, 28));
-        Btn(page.transform, "ArenaBtn", "竞技场", Red, V(1f, 0f), V(200, 60), V(-30, 40), m.ShowComingSoon, 28);
+        var arena = ArenaMenuBuilder.Build(c);
+        Btn(page.transform, "ArenaBtn", "竞技场", Red, V(1f, 0f), V(200, 60), V(-30, 40), () => arena.SetActive(true), 28);
         page.SetActive(false);
     }
 
