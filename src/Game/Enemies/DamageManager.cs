@@ -182,6 +182,7 @@ public class DamageManager : Behaviour
         {
             // The highway system reuses its cars, so this branch pays and bursts at every run.
             SpawnEffect(1f, Quat.Euler(-90f, 0f, 0f), -1f);
+            Highway.HighwayRacer.instance?.TrafficDestroyed();
         }
         Remove();
     }
@@ -271,6 +272,10 @@ public class DamageManager : Behaviour
         }
         else if (isHighwayTraffic)
         {
+            if (GetComponent<Highway.HighwayTrafficCar>() is { } traffic)
+            {
+                traffic.immobilized = true;
+            }
             transform.root.gameObject.SetActive(false);
         }
     }
