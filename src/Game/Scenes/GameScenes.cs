@@ -18,6 +18,7 @@ public static class GameScenes
         scenes.Register(Menu.MenuScene.AltName, Menu.MenuScene.BuildIndex, Menu.MenuScene.Build);
         scenes.Register(GamePlay.GamePlayScene.Name, GamePlay.GamePlayScene.BuildIndex, GamePlay.GamePlayScene.Build);
         scenes.Register(Arena.ArenaScene.Name, Arena.ArenaScene.BuildIndex, Arena.ArenaScene.Build);
+        scenes.Register(Highway.HighwayScene.Name, Highway.HighwayScene.BuildIndex, Highway.HighwayScene.Build);
     }
 
     /// <summary>Objects that exist from start-up and live across scene loads.</summary>

@@ -81,6 +81,7 @@ public static class GamePlayScene
         HealthMachines.Build(m);
         Combat.Build(m, grid, spawner);
         HeroPowers.Build(m, grid, spawner);
+        CityActivities.Build(m, spawner);
         HeroWeapons.Build(m, general.transform);
         WeaponsHud.Build(m);
         ControlTuning.Build(m);
