@@ -43,7 +43,7 @@ public sealed class WeaponTests
     {
         var robot = h.M.Robot!.transform;
         robot.rotation = Quaternion.Identity;
-        h.M.robotCam!.transform.rotation = Quaternion.Identity;
+        h.M.robotCam!.Init();
         var enemy = Place(h, template, robot.position + new Vector3(0f, 0.2f, distance));
         h.Host.Step();
         enemy.GetComponent<RobotEnemyAICustom>()!.enabled = false;
@@ -159,28 +159,28 @@ public sealed class WeaponTests
     }
 
     [Fact]
-    public void The_attack_buttons_stay_hidden_until_the_native_side_sends_1_and_show_on_the_next_screen()
+    public void The_attack_buttons_show_on_the_desktop_and_follow_the_native_side_from_the_next_screen_on()
     {
         using var h = new LevelHost(mode: 3).PlayPastObjective();
         h.Host.Step();
         var names = new[] { "AttackBtn", "ChangeWeaponBtn", "AimBtn" };
+        Assert.All(names, n => Assert.True(h.Host.FindAny(n)!.activeSelf));
+
+        Assert.True(h.Ads.SendNative("AttackBtnMgr:0"));
+        h.Host.Step();
+        Assert.All(names, n => Assert.True(h.Host.FindAny(n)!.activeSelf));
+        h.M.Restart();
+        h.Host.Step(2);
+        h.PlayPastObjective();
+        h.Host.Step();
         Assert.All(names, n => Assert.False(h.Host.FindAny(n)!.activeSelf));
 
         Assert.True(h.Ads.SendNative("AttackBtnMgr:1"));
-        h.Host.Step();
-        Assert.All(names, n => Assert.False(h.Host.FindAny(n)!.activeSelf));
         h.M.Restart();
         h.Host.Step(2);
         h.PlayPastObjective();
         h.Host.Step();
         Assert.All(names, n => Assert.True(h.Host.FindAny(n)!.activeSelf));
-
-        Assert.True(h.Ads.SendNative("AttackBtnMgr:0"));
-        h.M.Restart();
-        h.Host.Step(2);
-        h.PlayPastObjective();
-        h.Host.Step();
-        Assert.All(names, n => Assert.False(h.Host.FindAny(n)!.activeSelf));
     }
 
     [Fact]
@@ -197,5 +197,41 @@ public sealed class WeaponTests
         Assert.False(lockOn.marker!.gameObject.activeSelf);
         h.M.Resume();
         Assert.True(h.Host.StepUntil(() => lockOn.marker.gameObject.activeSelf, 1f));
+    }
+}
+
+/// <summary>The level played as a player would: turning to the nearest enemy and holding fire.</summary>
+public sealed class PlayThroughTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 0)]
+    public void A_hero_who_turns_on_the_nearest_enemy_and_fires_wins_the_first_level_within_three_minutes(int mode, int level)
+    {
+        using var h = new LevelHost(mode, level).PlayPastObjective();
+        var m = h.M;
+        var robot = m.Robot!.transform;
+        // The fire key, as a player holds it (an on-screen button hidden at start lets go of its own press).
+        InputDriver.HoldKey(h.Host.World, "LeftControl", true);
+        var won = h.Host.StepUntil(() =>
+        {
+            var nearest = EngineObject.FindObjectsOfType<RobotEnemyAICustom>()
+                .OrderBy(e => Vector3.Distance(e.transform.position, robot.position)).FirstOrDefault();
+            if (nearest is not null)
+            {
+                var to = nearest.transform.position - robot.position;
+                to.Y = 0f;
+                if (to.LengthSquared() > 0.01f)
+                {
+                    robot.rotation = Quat.LookRotation(to);
+                    m.robotCam!.Init();
+                }
+            }
+            return m.CompletedPanel!.activeSelf || m.isFailed;
+        }, 180f);
+
+        Assert.True(won, $"no end after three minutes: {m.pointsScored} points, {m.totalRobotsKilled} kills");
+        Assert.False(m.isFailed, $"the hero fell with {m.pointsScored} points");
+        Assert.True(m.CompletedPanel!.activeSelf);
     }
 }

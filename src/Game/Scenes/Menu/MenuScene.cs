@@ -34,11 +34,12 @@ public static partial class MenuScene
         BuildMainPage(c, m, settings);
         BuildModes(c, m);
         BuildLevels(c, m);
-        BuildGarage(c, m);
+        BuildGarage(c, m, stage);
         BuildHighwayRacer(c, m);
 
         var overlays = UiBuilder.Canvas("MenuOverlays", 30).transform;
         BuildOffers(overlays, m);
+        BuildHighwayAchievements(overlays, m);
         BuildRewards(overlays, m);
         MenuPowersBuilder.Build(overlays);
         BuildLoading(UiBuilder.Canvas("LoadingCanvas", 60).transform, m);
