@@ -151,6 +151,8 @@ public sealed class ActivityTests
         Assert.All(Kungfu.fightingControls, b => Assert.False(b!.interactable));
         h.Host.Advance(0.6f);
         Assert.All(Kungfu.fightingControls, b => Assert.True(b!.interactable));
+        // The fist's volume switching off inside the ground is not the hero leaving it.
+        Assert.True(Kungfu.kungfuControls!.activeSelf);
     }
 
     [Fact]
