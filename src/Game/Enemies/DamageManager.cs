@@ -296,7 +296,7 @@ public class DamageManager : Behaviour
     }
 
     /// <summary>The squid's brain as the squid fight lists it: whatever AI behaviour the body carries.</summary>
-    private Behaviour? SquidController() => GetComponent<AiFighter>();
+    private Behaviour? SquidController() => (Behaviour?)GetComponent<RobotEnemyAICustom>() ?? GetComponent<AiFighter>();
 
     private void EnableEffects()
     {

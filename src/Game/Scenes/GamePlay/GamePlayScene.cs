@@ -75,6 +75,7 @@ public static class GamePlayScene
         LevelPanelExtras.Build(m);
         Combat.Build(m, grid, spawner);
         HeroPowers.Build(m, grid, spawner);
+        CityActivities.Build(m, spawner);
         HeroWeapons.Build(m, general.transform);
         WeaponsHud.Build(m);
         ControlTuning.Build(m);
