@@ -28,7 +28,8 @@ public static class GameScenes
         // The save record loads now and is written at quit, whichever scene is open then.
         _ = DataHandler.Instance;
         Frontend.Settings.GameSettings.Install(world);
-        // The native side addresses it by name from the first frame on.
-        AttackBtnMgr.GetOrCreate();
+        // The native side addresses it by name from the first frame on. The desktop has no native layer to say
+        // "1", and gun fight needs the attack buttons for mouse players: they show until a command hides them.
+        AttackBtnMgr.GetOrCreate().b_isShowAttack = true;
     }
 }
