@@ -34,7 +34,7 @@ public sealed unsafe partial class SceneRenderer
         return t;
     }
 
-    private Matrix4x4 RenderShadowMap(RenderingSystem rs, Camera cam, Light sun)
+    private Matrix4x4 RenderShadowMap(RenderingSystem rs, Camera cam, Light sun, float aspect)
     {
         var dist = rs.ShadowDistance;
         var t = cam.transform;
@@ -63,7 +63,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-dist, dist, -dist, dist, 100f, 500f));
         var lv = Rlgl.GetMatrixModelview();
         var lp = Rlgl.GetMatrixProjection();
-        DrawOpaque(rs, cam, new ViewCull(cam, 1f), depthPass: true, lc.Position, centre, dist * 1.45f);
+        DrawOpaque(rs, cam, new ViewCull(cam, aspect), depthPass: true, lc.Position, new ShadowVolume(centre, right, lup, dir, dist));
         EndMode3D();
         EndTextureMode();
         return Raymath.MatrixMultiply(lv, lp);

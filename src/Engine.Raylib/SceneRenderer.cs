@@ -20,8 +20,8 @@ public struct RenderStats
 /// transparent objects back to front, particles, lines and trails, then the camera's image effects.</summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private LitShader lit = null!, litInst = null!, depth = null!, depthInst = null!;
-    private RlMaterial matLit, matInst, matDepth, matDepthInst;
+    private LitShader lit = null!, litInst = null!, litShadow = null!, litInstShadow = null!, depth = null!, depthInst = null!;
+    private RlMaterial matLit, matInst, matLitShadow, matInstShadow, matDepth, matDepthInst;
     private RenderTexture2D shadowMap;
     private RlTexture puff, white;
     private Shader blurFs, radialFs, underwaterFs;
@@ -34,15 +34,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Compiles shaders and makes the shadow map; needs the window.</summary>
     public void Load()
     {
         lit = new LitShader(false, false);
         litInst = new LitShader(true, false);
+        litShadow = new LitShader(false, false, shadows: true);
+        litInstShadow = new LitShader(true, false, shadows: true);
         depth = new LitShader(false, true);
         depthInst = new LitShader(true, true);
         matLit = MakeMaterial(lit.Shader);
         matInst = MakeMaterial(litInst.Shader);
+        litShaders = [lit, litInst, litShadow, litInstShadow];
+        matLitShadow = MakeMaterial(litShadow.Shader);
+        matInstShadow = MakeMaterial(litInstShadow.Shader);
         matDepth = MakeMaterial(depth.Shader);
         matDepthInst = MakeMaterial(depthInst.Shader);
         shadowMap = LoadShadowMap(ShadowSize);
@@ -56,6 +63,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         underwaterFs = LoadShaderFromMemory(null!, Shaders.UnderwaterFs);
         loaded = true;
     }
+
+    private LitShader[] litShaders = [];
 
     private static RlMaterial MakeMaterial(Shader s)
     {
@@ -121,8 +130,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var wantShadows = ShadowsEnabled && cam.allowEffects && sun is not null && sun.shadows != LightShadows.None && rs.ShadowDistance > 0;
             if (wantShadows && !shadowsReady)
             {
-                lightVp = RenderShadowMap(rs, cam, sun!);
+                var tw0 = cam.targetTexture?.width ?? screenW;
+                var th0 = cam.targetTexture?.height ?? screenH;
+                lightVp = RenderShadowMap(rs, cam, sun!, Math.Max(1f, cam.rect.width * tw0) / Math.Max(1f, cam.rect.height * th0));
                 shadowsReady = true;
+                Profile?.End(FramePhase.Shadows, gpu: true);
             }
             var effects = cam.allowEffects && cam.targetTexture is null
                 ? cam.GetComponents<ImageEffect>().Where(e => e.isActiveAndEnabled && e.strength > 0 && e is not FogEffect).ToList()
@@ -164,6 +176,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     EndTextureMode();
                     ApplyEffects(effects, screenW, screenH);
+                    Profile?.End(FramePhase.Effects, gpu: true);
                 }
                 drewScreen = true;
             }
@@ -235,6 +248,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 break;
         }
 
+        Profile?.End(FramePhase.Sky, gpu: true);
         var c3 = ToCamera3D(cam, (float)vw / vh, out var proj);
         BeginMode3D(c3);
         Rlgl.SetMatrixProjection(proj);
@@ -246,19 +260,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var sunDir = sun is not null ? Mirror.P(sun.transform.forward) : Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
         var sunColor = sun is not null ? Mirror.V3(sun.color) * sun.intensity : Vector3.Zero;
         var ambient = Mirror.V3(rs.Ambient);
-        foreach (var s in new[] { lit, litInst })
+        foreach (var s in litShaders)
         {
+            if (s.Receives && !shadows)
+            {
+                continue;
+            }
             s.SetLight(sunDir, sunColor, ambient);
             s.SetView(c3.Position, Mirror.V3(fogColor), fogOn ? fogDensity : 0f);
-            s.SetShadows(shadows, lightVp, shadowMap.Depth.Id, ShadowSize, sun?.shadowStrength ?? 0f);
+            s.SetShadows(lightVp, shadowMap.Depth.Id, ShadowSize, sun?.shadowStrength ?? 0f);
         }
 
         passShadows = shadows;
         var view = new ViewCull(cam, (float)vw / vh);
         DrawOpaque(rs, cam, view, depthPass: false, c3.Position);
+        Profile?.End(FramePhase.Opaque, gpu: true);
         DrawTransparent(c3.Position);
+        Profile?.End(FramePhase.Transparent, gpu: true);
         DrawParticles(rs, cam, c3);
         DrawRibbons(rs, cam, c3);
+        Profile?.End(FramePhase.Particles, gpu: true);
 
         EndMode3D();
         if (!full)
@@ -277,6 +298,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         loaded = false;
         UnloadShader(lit.Shader);
         UnloadShader(litInst.Shader);
+        UnloadShader(litShadow.Shader);
+        UnloadShader(litInstShadow.Shader);
         UnloadShader(depth.Shader);
         UnloadShader(depthInst.Shader);
         UnloadShader(blurFs);
