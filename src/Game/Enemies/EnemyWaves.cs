@@ -44,7 +44,7 @@ public sealed class EnemyWaves : Behaviour
     public static Plan For(int level, int mode)
     {
         var l = Math.Clamp(level, 0, 19);
-        var walkersAtOnce = Math.Min(3 + l / 3, 9);
+        var walkersAtOnce = Math.Min(2 + (l + 1) / 3, 9);
         var carsAtOnce = l == 0 ? 0 : Math.Min(1 + l / 4, 3);
         if (mode == GameModes.GunFight)
         {

@@ -27,7 +27,7 @@ public sealed class WorldBounds : Behaviour
     public float ceilingHeight = 150f;
 
     /// <summary>Metres below the ground's top at which a body counts as fallen out of the world.</summary>
-    public float fallDepth = 8f;
+    public float fallDepth = 3f;
 
     /// <summary>Seconds a vehicle may lie on its side or roof before it is set back on its wheels.</summary>
     public float overturnedSeconds = 2.5f;
@@ -189,7 +189,7 @@ public sealed class WorldBounds : Behaviour
         if (!IsInside(p))
         {
             // The walls stop bodies; this catches whatever moves its transform past them.
-            const float inset = 2.5f;
+            const float inset = 0.5f;
             var q = new Vector3(Math.Clamp(p.X, ground.min.X + inset, ground.max.X - inset), p.Y, Math.Clamp(p.Z, ground.min.Z + inset, ground.max.Z - inset));
             Move(go, body, q);
             if (body is not null)
@@ -221,7 +221,7 @@ public sealed class WorldBounds : Behaviour
             return;
         }
 
-        var inBuilding = InsideStatic(p + new Vector3(0, 1.2f, 0));
+        var inBuilding = InsideStatic(p + new Vector3(0, 1.2f, 0)) || InsideStatic(p + new Vector3(0, 2f, 0));
         g.inside = inBuilding ? g.inside + dt : 0f;
         if (g.inside >= insideSeconds)
         {

@@ -98,21 +98,47 @@ public sealed class PlayerRobot : Behaviour
 
     private Vector3 Aim(Vector3 from, Vector3 forward)
     {
-        var best = float.MaxValue;
-        Vector3? point = null;
+        var bestStatic = float.MaxValue;
+        var bestBody = float.MaxValue;
+        Vector3? wall = null;
+        Vector3? body = null;
         foreach (var hit in Physics.SphereCastAll(from, detectionRadius, forward, AimRange, targetLayers, QueryTriggerInteraction.Ignore))
         {
             // What the sphere starts in (the street under the camera) and the robot itself are no targets.
-            if (hit.distance <= 0f || hit.collider is null || hit.collider.transform.IsChildOf(transform) || hit.distance >= best)
+            if (hit.distance <= 0f || hit.collider is null || hit.collider.transform.IsChildOf(transform))
             {
                 continue;
             }
-            best = hit.distance;
-            // A body (an enemy, a car) is aimed at through its middle, not where the wide cast grazed it.
-            point = hit.collider.attachedRigidbody is not null ? hit.collider.bounds.center : hit.point;
+            if (hit.collider.attachedRigidbody is not null)
+            {
+                // A body (an enemy, a car) is aimed at through its middle, not where the wide cast grazed it.
+                if (hit.distance < bestBody)
+                {
+                    bestBody = hit.distance;
+                    body = hit.collider.bounds.center;
+                }
+            }
+            else if (hit.distance < bestStatic)
+            {
+                bestStatic = hit.distance;
+                wall = hit.point;
+            }
+        }
+        // A body in the open wins over a wall the wide cast grazed on the way; one behind the wall does not.
+        if (body is { } b && (wall is null || bestBody < bestStatic || InSight(from, b)))
+        {
+            return b;
         }
         // Nothing under the view's line: the guns take the target the lock-on marker holds, if any.
-        return point ?? LockOn()?.aimPoint ?? from + forward * AimRange;
+        return wall ?? LockOn()?.aimPoint ?? from + forward * AimRange;
+    }
+
+    private bool InSight(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length < 0.01f || !Physics.Raycast(from, d / length, out var hit, length, targetLayers, QueryTriggerInteraction.Ignore)
+            || hit.collider.attachedRigidbody is not null;
     }
 
     private LockOnMarker? lockOn;

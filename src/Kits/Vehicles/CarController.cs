@@ -46,6 +46,13 @@ public class CarController : Vehicle
     /// <summary>Force in N per metre of suspension difference that keeps the body from rolling over.</summary>
     public float antiRoll = 9000f;
 
+    /// <summary>Righting acceleration in rad/s² per radian of roll while a wheel touches the ground: a car that rides up
+    /// on another or a kerb in a tight turn settles back instead of tipping over.</summary>
+    public float rollAssist = 30f;
+
+    /// <summary>Damping of the roll rate in 1/s, with <see cref="rollAssist"/>.</summary>
+    public float rollDamping = 5f;
+
     /// <summary>Body-frame centre of mass; low keeps the car on its wheels.</summary>
     public Vector3 centerOfMass = new(0f, 0.35f, 0f);
 
@@ -125,6 +132,7 @@ public class CarController : Vehicle
             Suspend(w, up, dt);
         }
         ApplyAntiRoll();
+        AssistRoll(up, bodyForward);
         // every force is worked out from the velocities before any is applied: an impulse changes the body's velocity
         // at once, and wheels handled later would otherwise see the earlier ones' pushes
         foreach (var w in wheelSet)
@@ -219,6 +227,18 @@ public class CarController : Vehicle
             w.sideSlip = 0f;
             w.contactCollider = null;
         }
+    }
+
+    private void AssistRoll(Vector3 up, Vector3 forward)
+    {
+        // Up to a lean past saving; a car on its side is left to the game to set back up.
+        if (rollAssist <= 0f || body == null || up.Y < 0.25f || !wheelSet.Any(w => w.isGrounded))
+        {
+            return;
+        }
+        var roll = Vector3.Dot(Vector3.Cross(up, Vector3.UnitY), forward);
+        var rate = Vector3.Dot(body.angularVelocity, forward);
+        body.AddTorque(forward * (roll * rollAssist - rate * rollDamping), ForceMode.Acceleration);
     }
 
     private void ApplyAntiRoll()

@@ -56,7 +56,7 @@ public sealed class CarLayout
         finalDrive = 1.1f,
         bodyCenter = new Vector3(0f, 1.75f, 0f),
         bodySize = new Vector3(2.1f, 1.0f, 4.1f),
-        centerOfMass = new Vector3(0f, 0.9f, 0f),
+        centerOfMass = new Vector3(0f, 0.35f, 0f),
         friction = 1.5f,
         bodyColor = color,
     };

@@ -51,7 +51,9 @@ public class LockOnMarker : Behaviour
         {
             return;
         }
-        var show = cam is not null && lockedTarget is not null && CanDraw();
+        // A target destroyed this frame still holds a reference but has no aim point.
+        var point = aimPoint;
+        var show = cam is not null && point.HasValue && CanDraw();
         if (marker.gameObject.activeSelf != show)
         {
             marker.gameObject.SetActive(show);
@@ -60,7 +62,7 @@ public class LockOnMarker : Behaviour
         {
             return;
         }
-        var screen = cam!.WorldToScreenPoint(aimPoint!.Value);
+        var screen = cam!.WorldToScreenPoint(point!.Value);
         var canvas = marker.GetComponentInParent<Canvas>();
         var scale = canvas?.currentScale ?? 1f;
         var rect = marker.Rect();

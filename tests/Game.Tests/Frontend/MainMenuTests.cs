@@ -20,7 +20,8 @@ public sealed class MainMenuTests
         var m = h.M;
         Assert.True(h.Shown("MainMenu"));
         Assert.Equal("500", m.cashTextMainMenu!.text);
-        Assert.Equal("0", m.VCText[0].text);
+        // The garage's start tops an empty VC balance up to 100.
+        Assert.Equal("100", m.VCText[0].text);
         Assert.Equal(MenuScene.LevelCount, m.levelButtons.Length);
 
         Assert.True(m.levelButtons[0].interactable);
@@ -299,12 +300,12 @@ public sealed class MainMenuTests
         using var h = new MenuHost();
         h.Click("AddVC");
         h.Watch("VCVideo");
-        Assert.Equal(40, Prefs.GetInt(PrefKeys.VC));
+        Assert.Equal(140, Prefs.GetInt(PrefKeys.VC));
         Assert.True(h.Shown("VCBuySuccess"));
         h.Click("VCSuccessOk");
         h.Click("VCFree");
-        Assert.Equal(80, Prefs.GetInt(PrefKeys.VC));
-        Assert.All(h.M.VCText, t => Assert.Equal("80", t.text));
+        Assert.Equal(180, Prefs.GetInt(PrefKeys.VC));
+        Assert.All(h.M.VCText, t => Assert.Equal("180", t.text));
     }
 
     [Fact]

@@ -201,3 +201,21 @@ public sealed class EnemyTests
         Assert.Null(h.Host.Find("EnemyGunnerTest Remains"));
     }
 }
+
+/// <summary>How the level sets the enemies' numbers and toughness.</summary>
+public sealed class EnemyPlanTests
+{
+    [Fact]
+    public void Level_ten_brings_more_tougher_enemies_than_level_one_and_gun_fights_a_car_more()
+    {
+        var first = EnemyWaves.For(0, GameModes.RobotWar);
+        var tenth = EnemyWaves.For(9, GameModes.RobotWar);
+
+        Assert.Equal((2, 0, 0, 100), (first.walkers, first.cars, first.dragons, first.hp));
+        Assert.True(tenth.walkers > first.walkers && tenth.cars > first.cars && tenth.dragons > first.dragons);
+        Assert.True(tenth.hp > first.hp && tenth.meleeDamage > first.meleeDamage && tenth.shotDamage > first.shotDamage);
+        Assert.True(tenth.respawn < first.respawn);
+        Assert.Equal(first.cars + 1, EnemyWaves.For(0, GameModes.GunFight).cars);
+        Assert.Equal(EnemyWaves.For(19, GameModes.RobotWar), EnemyWaves.For(40, GameModes.RobotWar));
+    }
+}

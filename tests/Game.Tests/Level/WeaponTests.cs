@@ -43,7 +43,7 @@ public sealed class WeaponTests
     {
         var robot = h.M.Robot!.transform;
         robot.rotation = Quaternion.Identity;
-        h.M.robotCam!.transform.rotation = Quaternion.Identity;
+        h.M.robotCam!.Init();
         var enemy = Place(h, template, robot.position + new Vector3(0f, 0.2f, distance));
         h.Host.Step();
         enemy.GetComponent<RobotEnemyAICustom>()!.enabled = false;
@@ -197,5 +197,41 @@ public sealed class WeaponTests
         Assert.False(lockOn.marker!.gameObject.activeSelf);
         h.M.Resume();
         Assert.True(h.Host.StepUntil(() => lockOn.marker.gameObject.activeSelf, 1f));
+    }
+}
+
+/// <summary>The level played as a player would: turning to the nearest enemy and holding fire.</summary>
+public sealed class PlayThroughTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 0)]
+    public void A_hero_who_turns_on_the_nearest_enemy_and_fires_wins_the_first_level_within_three_minutes(int mode, int level)
+    {
+        using var h = new LevelHost(mode, level).PlayPastObjective();
+        var m = h.M;
+        var robot = m.Robot!.transform;
+        // The fire key, as a player holds it (an on-screen button hidden at start lets go of its own press).
+        InputDriver.HoldKey(h.Host.World, "LeftControl", true);
+        var won = h.Host.StepUntil(() =>
+        {
+            var nearest = EngineObject.FindObjectsOfType<RobotEnemyAICustom>()
+                .OrderBy(e => Vector3.Distance(e.transform.position, robot.position)).FirstOrDefault();
+            if (nearest is not null)
+            {
+                var to = nearest.transform.position - robot.position;
+                to.Y = 0f;
+                if (to.LengthSquared() > 0.01f)
+                {
+                    robot.rotation = Quat.LookRotation(to);
+                    m.robotCam!.Init();
+                }
+            }
+            return m.CompletedPanel!.activeSelf || m.isFailed;
+        }, 180f);
+
+        Assert.True(won, $"no end after three minutes: {m.pointsScored} points, {m.totalRobotsKilled} kills");
+        Assert.False(m.isFailed, $"the hero fell with {m.pointsScored} points");
+        Assert.True(m.CompletedPanel!.activeSelf);
     }
 }

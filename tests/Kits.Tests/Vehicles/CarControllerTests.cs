@@ -136,3 +136,54 @@ public class CarControllerTests
         Assert.True(f.Host.StepUntil(() => player.speedKmh < 2f, 10f), "the brake pedal did not stop the car");
     }
 }
+
+public class CarRollTests
+{
+    /// <summary>Turns the truck hard at town speed for six seconds; the car, if any, stands where the turn passes
+    /// <paramref name="at"/> seconds in. Returns where the truck was then and how far up it leaned at most.</summary>
+    private static (Vector3 at, float lean) Turn(float at, (Vector3 position, float yaw)? parked)
+    {
+        using var f = new DrivingFixture();
+        var truck = VehicleFactory.MonsterTruck(new Vector3(0f, 0.05f, 0f), Quaternion.Identity, Color.red);
+        truck.canControl = false;
+        truck.isPlayerVehicle = false;
+        if (parked is { } p)
+        {
+            var car = VehicleFactory.SportsCar(p.position with { Y = 0.05f }, Quat.Euler(0f, p.yaw, 0f), Color.blue);
+            car.canControl = false;
+            car.isPlayerVehicle = false;
+            car.handbrakeInput = 1f;
+        }
+        f.Host.Advance(1f);
+        truck.steerInput = 1f;
+        var lowest = 1f;
+        var where = Vector3.Zero;
+        for (var t = 0f; t < 6f; t += f.Host.FrameTime)
+        {
+            truck.throttleInput = truck.speedKmh < 25f ? 1f : 0f;
+            f.Host.Step();
+            // Roll only: riding up over the car's bonnet pitches the truck, which is no fault.
+            lowest = MathF.Min(lowest, MathF.Sqrt(1f - Math.Clamp(truck.transform.right.Y * truck.transform.right.Y, 0f, 1f)));
+            if (MathF.Abs(t - at) < f.Host.FrameTime / 2f)
+            {
+                where = truck.transform.position;
+            }
+        }
+        return (where, MathF.Acos(Math.Clamp(lowest, -1f, 1f)) * 180f / MathF.PI);
+    }
+
+    // Found by a new player: the monster truck fell on its side turning into traffic at walking pace.
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(2.5f, 45f)]
+    [InlineData(3f, 90f)]
+    [InlineData(3.5f, 135f)]
+    [InlineData(1.5f, 60f)]
+    [InlineData(4f, 30f)]
+    public void A_monster_truck_turning_hard_at_low_speed_into_a_car_stays_on_its_wheels(float at, float yaw)
+    {
+        var (onPath, _) = Turn(at, null);
+        var (_, lean) = Turn(at, (onPath, yaw));
+        Assert.True(lean < 30f, $"the truck rolled to {lean:0} degrees");
+    }
+}

@@ -28,6 +28,7 @@ internal static class Forms
         go.AddComponent<HeroCharacterInput>();
         go.AddComponent<WallClimber>();
         AddPowerMoves(go.GetComponent<Animator>()!);
+        FormSkins.Form(go, Frontend.PlayerSkin.robot);
         // The torso and limbs take the skin; the trim keeps its colour.
         var skinned = go.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.sharedMaterial.color == FigureStyle.Hero.body).ToArray();
         m.robotMeshRenderer = skinned.FirstOrDefault();
@@ -70,6 +71,7 @@ internal static class Forms
             m.CarTwo[s] = car.gameObject;
             carMeshes.AddRange(BodyParts(car.gameObject, SkinColours[s]));
         }
+        FormSkins.Trucks(m);
         m.monsterTruckMeshTransform = truckMeshes.ToArray();
         m.carMesh = carMeshes.ToArray();
         m.monsterTruckMat1 = Parts.Set("TruckSkin0", SkinColours[0]);
@@ -88,6 +90,7 @@ internal static class Forms
     public static GameObject Dragon(MainManager m, Vector3 at)
     {
         var root = new GameObject("Dragon") { tag = Tags.Player };
+        FormSkins.Form(root, Frontend.PlayerSkin.dragon);
         root.transform.position = at;
         var model = Parts.Empty("Model", root.transform);
         var scale = new Material("DragonScale") { color = new Color(0.2f, 0.55f, 0.3f) };
@@ -120,7 +123,8 @@ internal static class Forms
         var creature = root.AddComponent<CreatureController>();
         creature.model = model.transform;
         CharacterHealth.On(root);
-        root.AddComponent<DragonCreatureInput>();
+        // Left Ctrl dives, as the dive button and the flying car have it.
+        root.AddComponent<DragonCreatureInput>().diveKey = KeyCode.LeftControl;
         root.SetActive(false);
         return root;
     }
@@ -138,12 +142,9 @@ internal static class Forms
         for (var i = 0; i < 8; i++)
         {
             var a = i * 45f;
-            var arm = Parts.Empty("Arm" + i, root.transform, new Vector3(0, 1.3f, 0));
+            var arm = Parts.Empty("Arm" + i, root.transform, new Vector3(0, 1.45f, 0));
             arm.transform.localEulerAngles = new Vector3(0, a, 0);
-            var seg = Parts.Empty("Upper", arm.transform, new Vector3(0, 0, 0.6f));
-            Parts.Piece(seg.transform, PrimitiveType.Capsule, "Mesh", new Vector3(0, -0.5f, 0.2f), new Vector3(0.32f, 0.7f, 0.32f), skinMat, new Vector3(30, 0, 0));
-            var tip = Parts.Empty("Lower", seg.transform, new Vector3(0, -1f, 0.5f));
-            Parts.Piece(tip.transform, PrimitiveType.Capsule, "Mesh", new Vector3(0, -0.3f, 0.3f), new Vector3(0.22f, 0.5f, 0.22f), skinMat, new Vector3(60, 0, 0));
+            OctopusArm.Build(arm.transform, skinMat);
             var phase = (i % 2) * 0.6f;
             swim.KeyEuler($"Arm{i}/Upper", 0f + phase * 0f, -15, 0, 0).KeyEuler($"Arm{i}/Upper", 0.6f, 20, 0, 0).KeyEuler($"Arm{i}/Upper", 1.2f, -15, 0, 0)
                 .KeyEuler($"Arm{i}/Upper/Lower", 0f, i % 2 == 0 ? 25 : -10, 0, 0).KeyEuler($"Arm{i}/Upper/Lower", 0.6f, i % 2 == 0 ? -10 : 25, 0, 0)

@@ -70,6 +70,7 @@ internal static class HeroWeapons
         pr.targetLayers = GameLayers.AimMask;
         // The robot is a third the size the aim's drop was made for.
         pr.aimDrop = 0.3f;
+        pr.detectionRadius = 2.5f;
         var metal = new Material("ArmGunMetal") { color = new Color(0.25f, 0.27f, 0.3f) };
         var glow = FigureKit.Glow("ArmGunGlow", HeroCyan, 1f);
         var launchers = new WeaponLauncher[2];
@@ -97,7 +98,7 @@ internal static class HeroWeapons
             launcher.muzzleFlashTemplate = flash;
             launcher.muzzle = muzzle;
             launcher.fireRate = 6f;
-            launcher.damage = 4;
+            launcher.damage = 6;
             launcher.projectileSpeed = 110f;
             launcher.spread = 1f;
             mount.gameObject.AddComponent<AudioSource>().playOnAwake = false;

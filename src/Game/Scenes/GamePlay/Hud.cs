@@ -181,6 +181,8 @@ internal static class Hud
         var fly = RoundButton(dragon.transform, "TakeOffBtn", "起飞", Green, V(1f, 0f), V(-40, 40), 110, () => PressKeyFor("F"));
         var up = RoundButton(dragon.transform, "ClimbBtn", "上升", Green, V(1f, 0f), V(-40, 40), 96, () => PressKeyFor("Space"));
         var down = RoundButton(dragon.transform, "DiveBtn", "下降", Gold, V(1f, 0f), V(-150, 40), 96, () => PressKeyFor("LeftControl"));
+        up.gameObject.AddComponent<FlightHoldButton>();
+        down.gameObject.AddComponent<FlightHoldButton>().dive = true;
         up.gameObject.SetActive(false);
         down.gameObject.SetActive(false);
         m.flyBtn = fly.gameObject;

@@ -7,9 +7,8 @@ namespace MechaCity.Game.Scenes.Menu;
 
 public static partial class MenuScene
 {
-    /// <summary>The garage: the robot, aircraft and parachute sections in turn, each with the default choice for now
-    /// (buying and choosing others is the selection screens' own work).</summary>
-    private static void BuildGarage(Transform c, MainMenuManager m)
+    /// <summary>The garage: the robot, aircraft and parachute sections in turn.</summary>
+    private static void BuildGarage(Transform c, MainMenuManager m, MenuStage stage)
     {
         var garage = Page(c, "Garage");
         m.garage = garage;
@@ -19,47 +18,9 @@ public static partial class MenuScene
         m.PlayerSelectionPanel = panel.gameObject;
         m.cashPlayerSelection = Chip(panel.transform, "GarageCoins", Gold, "$", V(0f, 1f), V(30, -150));
 
-        m.robotSelectionSection = new[]
-        {
-            Section(panel.transform, "RobotSection", "选择机器人", "蓝色机甲", "更多机器人与涂装即将推出",
-                ("RobotBack", "返回", Grey, m.GarageBack), ("RobotNext", "下一步", Green, m.OnRobotSelectionNextClick)),
-        };
-        m.aircraftSelectionSection = new[]
-        {
-            Section(panel.transform, "AircraftSection", "选择飞机", "螺旋桨飞机", "空降进入城市; 更多飞机即将推出",
-                ("AircraftBack", "返回", Grey, m.OnAircraftSelectionBackClick), ("AircraftNext", "下一步", Green, m.OnAircraftSelectionNextClick)),
-        };
-        m.parachuteSelectionSection = new[]
-        {
-            Section(panel.transform, "ParachuteSection", "选择降落伞", "火红降落伞", "更多降落伞即将推出",
-                ("ParachuteBack", "返回", Grey, m.OnParachuteSelectionBackClick), ("ParachuteNext", "出发", Green, m.OnParachumoteSelectionNextClick)),
-        };
+        BuildGarageScreens(panel.transform, m, stage);
         garage.SetActive(false);
         panel.gameObject.SetActive(false);
-    }
-
-    private static GameObject Section(Transform parent, string name, string title, string choice, string note,
-        params (string name, string label, Color color, Action click)[] buttons)
-    {
-        var s = UiBuilder.Node(parent, name);
-        s.Stretch();
-        var card = UiBuilder.Image(s.transform, "Card", new Color(0.06f, 0.08f, 0.14f, 0.85f), 20).At(V(1f, 0.5f), V(360, 300), V(-30, 0));
-        Animate(card.gameObject, slide: UiSlideEdge.Right);
-        Label(card.transform, "SectionTitle", title, 34, V(0.5f, 1f), V(320, 50), V(0, -16), Gold).bold = true;
-        Label(card.transform, "Choice", choice, 28, V(0.5f, 1f), V(320, 44), V(0, -86), Color.white);
-        Label(card.transform, "Owned", "已拥有 · 已选择", 22, V(0.5f, 1f), V(320, 34), V(0, -130), new Color(0.5f, 0.9f, 0.6f));
-        Label(card.transform, "Note", note, 20, V(0.5f, 0f), V(320, 60), V(0, 30), new Color(0.8f, 0.85f, 0.95f));
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var (n, label, color, click) = buttons[i];
-            var b = Btn(s.transform, n, label, color, i == 0 ? V(0f, 0f) : V(0.5f, 0f), i == 0 ? V(180, 60) : V(260, 70), i == 0 ? V(30, 40) : V(0, 40), click, i == 0 ? 28 : 34);
-            if (i == 0)
-            {
-                Back(b);
-            }
-        }
-        s.gameObject.SetActive(false);
-        return s.gameObject;
     }
 
     /// <summary>The mission-mode panel: the city's missions now, highway racing later.</summary>

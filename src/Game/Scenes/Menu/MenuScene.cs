@@ -34,7 +34,7 @@ public static partial class MenuScene
         BuildMainPage(c, m, settings);
         BuildModes(c, m);
         BuildLevels(c, m);
-        BuildGarage(c, m);
+        BuildGarage(c, m, stage);
         BuildHighwayRacer(c, m);
 
         var overlays = UiBuilder.Canvas("MenuOverlays", 30).transform;

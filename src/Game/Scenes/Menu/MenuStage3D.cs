@@ -78,8 +78,7 @@ public static class MenuStage3D
     {
         var holder = new GameObject("MenuAircraft");
         holder.transform.SetParent(parent, false);
-        var index = Math.Clamp(PlayerSelection.aircraftCounter, 0, AircraftModels.Count - 1);
-        AircraftModels.Build(index, holder.transform);
+        GarageStage.Aircraft(holder.transform);
         holder.transform.localPosition = new Vector3(0, 0.42f, 0);
         holder.transform.localScale = Vector3.One * AircraftScale;
         return holder;
@@ -93,11 +92,7 @@ public static class MenuStage3D
         const float height = 6.2f;
         var chute = new GameObject("MenuParachute");
         chute.transform.SetParent(parent, false);
-        var colour = SkyProps.CanopyColours[Math.Clamp(PlayerSelection.parachuteCounter, 0, SkyProps.CanopyColours.Length - 1)];
-        var canopy = new GameObject("Canopy");
-        canopy.transform.SetParent(chute.transform, false);
-        canopy.AddComponent<MeshFilter>().sharedMesh = SkyProps.Canopy(height);
-        canopy.AddComponent<MeshRenderer>().sharedMaterial = new Material("MenuCanopy") { color = colour };
+        GarageStage.Canopies(chute.transform, height);
         var lines = new GameObject("Lines");
         lines.transform.SetParent(chute.transform, false);
         lines.AddComponent<MeshFilter>().sharedMesh = SkyProps.PilotAndLines(height);
