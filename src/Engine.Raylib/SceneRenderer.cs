@@ -216,6 +216,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var fogDensity = fogEffect is not null ? MathF.Max(rs.Fog ? rs.FogDensity : 0f, fogEffect.density * fogEffect.strength) : rs.FogDensity;
         var top = cam.backgroundColor;
         var horizon = fogOn ? fogColor : Color.Lerp(cam.backgroundColor, Color.white, 0.45f);
+        var skyTop = fogOn ? Color.Lerp(top, fogColor, 0.35f) : top;
+        var skyAfter = false;
 
         // Screen y runs down in raylib's 2D space; the camera rect counts from the bottom.
         var sy = th - vy - vh;
@@ -228,9 +230,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 if (full)
                 {
+                    // The gradient waits for the opaque pass and fills only what that left uncovered.
                     ClearBackground(Mirror.C(horizon));
+                    skyAfter = true;
                 }
-                DrawRectangleGradientV(vx, sy, vw, vh, Mirror.C(fogOn ? Color.Lerp(top, fogColor, 0.35f) : top), Mirror.C(horizon));
+                else
+                {
+                    DrawRectangleGradientV(vx, sy, vw, vh, Mirror.C(skyTop), Mirror.C(horizon));
+                }
                 break;
             case CameraClearFlags.SolidColor:
                 if (full)
@@ -275,6 +282,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var view = new ViewCull(cam, (float)vw / vh);
         DrawOpaque(rs, cam, view, depthPass: false, c3.Position);
         Profile?.End(FramePhase.Opaque, gpu: true);
+        if (skyAfter)
+        {
+            DrawSkyBehind(cam, (float)vw / vh, skyTop, horizon);
+            Profile?.End(FramePhase.Sky, gpu: true);
+        }
         DrawTransparent(c3.Position);
         Profile?.End(FramePhase.Transparent, gpu: true);
         DrawParticles(rs, cam, c3);
@@ -286,6 +298,48 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             Rlgl.Viewport(0, 0, tw, th);
             EndScissorMode();
+        }
+    }
+
+    /// <summary>The sky's gradient on a quad just inside the far plane that spans the view, depth-tested, so pixels the
+    /// city already covers are skipped; top to bottom it runs as the full-screen gradient did.</summary>
+    private static void DrawSkyBehind(Camera cam, float aspect, Color top, Color horizon)
+    {
+        var t = cam.transform;
+        var d = cam.farClipPlane * 0.995f;
+        float hx, hy;
+        if (cam.orthographic)
+        {
+            hy = cam.orthographicSize;
+        }
+        else
+        {
+            hy = d * MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad / 2f);
+        }
+        hx = hy * aspect;
+        var c = t.position + t.forward * d;
+        var r = t.right * hx;
+        var u = t.up * hy;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        var ct = Mirror.C(top);
+        var ch = Mirror.C(horizon);
+        Corner(ct, c - r + u);
+        Corner(ch, c - r - u);
+        Corner(ch, c + r - u);
+        Corner(ct, c + r + u);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(RlColor col, Vector3 p)
+        {
+            var m = Mirror.P(p);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.Vertex3f(m.X, m.Y, m.Z);
         }
     }
 
