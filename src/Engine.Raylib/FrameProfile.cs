@@ -6,6 +6,22 @@ using Raylib_cs;
 
 namespace MechaCity.Engine.Raylib;
 
+/// <summary>OpenGL 1.x entry points raylib does not wrap, from the system's GL library.</summary>
+internal static class GlProcs
+{
+    public static IntPtr Get(string name)
+    {
+        foreach (var lib in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, name, out var f))
+            {
+                return f;
+            }
+        }
+        return IntPtr.Zero;
+    }
+}
+
 /// <summary>Phases of a frame and what they cost, for <c>--profile</c>.</summary>
 public enum FramePhase
 {
@@ -39,14 +55,7 @@ public sealed unsafe class FrameProfile
 
     public FrameProfile()
     {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var f))
-            {
-                glFinish = (delegate* unmanaged<void>)f;
-                break;
-            }
-        }
+        glFinish = (delegate* unmanaged<void>)GlProcs.Get("glFinish");
     }
 
     /// <summary>Seconds of real time between printed lines.</summary>

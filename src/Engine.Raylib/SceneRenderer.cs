@@ -127,7 +127,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var wantShadows = ShadowsEnabled && cam.allowEffects && sun is not null && sun.shadows != LightShadows.None && rs.ShadowDistance > 0;
+            var wantShadows = ShadowsEnabled && shadowSampler && cam.allowEffects && sun is not null && sun.shadows != LightShadows.None && rs.ShadowDistance > 0;
             if (wantShadows && !shadowsReady)
             {
                 var tw0 = cam.targetTexture?.width ?? screenW;

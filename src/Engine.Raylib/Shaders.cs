@@ -42,7 +42,7 @@ internal static class Shaders
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientColor;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowTexel; uniform float shadowStrength;
+        uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform float shadowStrength;
         uniform vec3 emission; uniform float unlit; uniform vec2 uvScale;
         out vec4 finalColor;
         void main() {
@@ -57,12 +57,12 @@ internal static class Shaders
                 vec3 s = p.xyz / p.w * 0.5 + 0.5;
                 if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0) {
                     float bias = max(0.0008 * (1.0 - ndl), 0.00025);
-                    float sum = 0.0;
-                    for (int x = -1; x <= 1; x++) for (int y = -1; y <= 1; y++) {
-                        float d = texture(shadowMap, s.xy + shadowTexel * vec2(x, y)).r;
-                        sum += (s.z - bias > d) ? 1.0 : 0.0;
-                    }
-                    lit = 1.0 - shadowStrength * sum / 9.0;
+                    // Four compared, bilinear taps half a texel off centre: a 3x3 tent over the map.
+                    float z = s.z - bias;
+                    float h = 0.5 * shadowTexel;
+                    float sum = texture(shadowMap, vec3(s.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(s.xy + vec2(h, -h), z))
+                        + texture(shadowMap, vec3(s.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(s.xy + vec2(h, h), z));
+                    lit = 1.0 - shadowStrength * (1.0 - sum * 0.25);
                 }
             }
         #endif
