@@ -7,8 +7,9 @@ namespace MechaCity.App;
 public sealed record ScriptStep(int Line, float At, string Verb, string[] Args, float For = 0f);
 
 /// <summary>A list of timed steps, one a line: <c>at T click NAME</c>, <c>at T key K</c>, <c>at T axis NAME V for S</c>,
-/// <c>at T touch X Y for S</c>, <c>at T screenshot FILE</c>, <c>at T dump FILE</c>, <c>at T quit</c>.
-/// Blank lines and lines starting with # are skipped.</summary>
+/// <c>at T touch X Y for S</c>, <c>at T wait NAME for S</c>, <c>at T screenshot FILE</c>, <c>at T dump FILE</c>, <c>at T quit</c>.
+/// Blank lines and lines starting with # are skipped. A wait holds the script until the button NAME can be clicked
+/// (at most S seconds) and moves every later step back by the time it waited, so scripts hold on a slow machine.</summary>
 public sealed class Script
 {
     private readonly List<ScriptStep> steps;
@@ -16,6 +17,9 @@ public sealed class Script
     private int next;
     private int nextFinger = 1;
     private int holdFrames;
+    // Seconds that waits have moved the remaining steps back by.
+    private float delay;
+    private ScriptStep? waiting;
 
     private Script(List<ScriptStep> steps, string name)
     {
@@ -28,7 +32,7 @@ public sealed class Script
     public IReadOnlyList<ScriptStep> Steps => steps;
 
     /// <summary>Every step has run and every held axis or touch is released.</summary>
-    public bool Finished => next >= steps.Count && releases.Count == 0;
+    public bool Finished => next >= steps.Count && releases.Count == 0 && waiting is null;
 
     public static Script Load(string path) => Parse(File.ReadAllLines(path), Path.GetFileName(path));
 
@@ -73,7 +77,10 @@ public sealed class Script
                 case "touch" when args.Length == 4 && args[2] == "for" && TryNum(args[0], out _) && TryNum(args[1], out _) && TryNum(args[3], out var touchFor) && touchFor >= 0:
                     list.Add(new ScriptStep(n, at, verb, args[..2], touchFor));
                     break;
-                case "click" or "key" or "screenshot" or "dump" or "quit" or "axis" or "touch":
+                case "wait" when args.Length == 3 && args[1] == "for" && TryNum(args[2], out var waitFor) && waitFor >= 0:
+                    list.Add(new ScriptStep(n, at, verb, args[..1], waitFor));
+                    break;
+                case "click" or "key" or "screenshot" or "dump" or "quit" or "axis" or "touch" or "wait":
                     throw Bad($"wrong arguments for '{verb}'");
                 default:
                     throw Bad($"unknown step '{verb}'");
@@ -106,9 +113,26 @@ public sealed class Script
             holdFrames--;
             return null;
         }
-        while (next < steps.Count && steps[next].At <= now + 1e-4f)
+        if (waiting is not null)
+        {
+            var w = waiting;
+            var due = w.At + delay;
+            if (InputDriver.FindClickable(world, w.Args[0]) is null)
+            {
+                return now - due > w.For ? $"{Name}:{w.Line}: no button named '{w.Args[0]}' to click within {w.For.ToString(CultureInfo.InvariantCulture)} s" : null;
+            }
+            waiting = null;
+            delay += MathF.Max(0f, now - due);
+        }
+        while (next < steps.Count && steps[next].At + delay <= now + 1e-4f)
         {
             var s = steps[next++];
+            if (s.Verb == "wait")
+            {
+                // Checked from the next frame on, so a button a click just opened has had its frame to appear.
+                waiting = s;
+                break;
+            }
             var error = Run(world, s, now, host);
             if (error is not null)
             {

@@ -57,7 +57,7 @@ internal static unsafe class NativeLog
     private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 
     /// <summary>The sound library prints some forty lines to stderr when it finds no card; it shares one handler
-    /// for the whole process, so setting it here quiets the audio back end as well.</summary>
+    /// for the whole process, so setting it here sends the audio back end's lines to the log as well.</summary>
     private static void SilenceAlsa()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out _))
@@ -77,5 +77,9 @@ internal static unsafe class NativeLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format)
     {
+        // The arguments are C varargs, out of reach here: the log keeps the unexpanded message, enough to see the cause.
+        var text = format is null ? string.Empty : new string(format);
+        var where = file is null ? string.Empty : $"{new string(file)}:{line} ";
+        Log.Info($"ALSA {where}{text}");
     }
 }

@@ -11,6 +11,7 @@ public sealed class AppCommandLineTests
     [InlineData("at soon click Play\n", "steps.txt:1: a step reads 'at SECONDS STEP")]
     [InlineData("at 1 axis Vertical 1\n", "steps.txt:1: wrong arguments for 'axis'")]
     [InlineData("\nat 1 touch 10 20 for\n", "steps.txt:2: wrong arguments for 'touch'")]
+    [InlineData("at 1 wait Play\n", "steps.txt:1: wrong arguments for 'wait'")]
     public void Bad_script_lines_are_reported_with_their_line_number(string script, string message)
     {
         var r = AppProcess.Run(new[] { "--scene", "Empty" }, script, headless: true);
@@ -49,6 +50,28 @@ public sealed class AppCommandLineTests
         var r = AppProcess.Run(new[] { "--scene", "Sandbox" }, "at 0.2 click ActionButton\nat 0.5 click NoSuchButton\nat 3 quit\n", headless: true);
         Assert.NotEqual(0, r.ExitCode);
         Assert.Contains("steps.txt:2: no button named 'NoSuchButton'", r.StdErr);
+    }
+
+    [Fact]
+    public void A_wait_holds_later_steps_until_its_button_can_be_clicked()
+    {
+        // Play's HUD appears only after the opening, however long the frames take to get there.
+        var r = AppProcess.Run(new[] { "--scene", "GamePlayBackUp" },
+            "at 0.5 click BoostSpeedBtn\nat 1 wait ToMonsterTruckBtn for 120\nat 1 dump play.json\nat 1.1 quit\n", headless: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var doc = r.Dump("play.json");
+        Assert.True(doc.RootElement.GetProperty("time").GetSingle() > 5f);
+        var button = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("path").GetString()!.EndsWith("/ToMonsterTruckBtn", StringComparison.Ordinal));
+        Assert.True(button.GetProperty("activeInHierarchy").GetBoolean());
+    }
+
+    [Fact]
+    public void A_wait_for_a_button_that_never_comes_fails_the_run_with_the_line_number()
+    {
+        var r = AppProcess.Run(new[] { "--scene", "Sandbox" }, "at 0.2 wait NoSuchButton for 0.5\nat 5 quit\n", headless: true);
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("steps.txt:1: no button named 'NoSuchButton' to click within 0.5 s", r.StdErr);
     }
 
     [Fact]

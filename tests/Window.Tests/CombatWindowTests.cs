@@ -14,7 +14,7 @@ public sealed class CombatWindowTests
     {
         // The boosted skydive opening hands over to play at about 17.5 s.
         var r = AppProcess.Run(Level,
-            "at 0.5 click BoostSpeedBtn\nat 20.5 axis Vertical 1 for 3\nat 23.6 key H\nat 23.8 key H\nat 24 key H\n" +
+            "at 0.5 click BoostSpeedBtn\nat 17.5 wait ToMonsterTruckBtn for 90\nat 20.5 axis Vertical 1 for 3\nat 23.6 key H\nat 23.8 key H\nat 24 key H\n" +
             "at 24.4 screenshot wreck.png\nat 24.4 dump wreck.json\nat 25 key G\nat 25.3 dump hurt.json\nat 25.3 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
 

@@ -11,7 +11,8 @@ public sealed class GamePlayWindowTests
 
     // The aircraft boosted to its automatic jump: play starts about 17.5 s in, as the city intro did at 3.5 s, and the
     // objective closes 3 s later.
-    private const string Opening = "at 0.5 click BoostSpeedBtn\n";
+    // Play starts at about 17.5 s; on a slow machine the wait moves every later step back until it has.
+    private const string Opening = "at 0.5 click BoostSpeedBtn\nat 17.5 wait ToMonsterTruckBtn for 90\n";
 
     // Where the hero stands on screen behind the third-person and chase cameras.
     private static readonly Region Centre = new(440, 280, 400, 380);

@@ -15,7 +15,7 @@ public sealed class PowersWindowTests
     {
         // The boosted skydive opening hands over to play at about 17.5 s and the objective closes 3 s later.
         var r = AppProcess.Run(Level,
-            "at 0.5 click BoostSpeedBtn\nat 22 screenshot before.png\nat 22.1 click SuperKickBtn\nat 23.6 screenshot impact.png\n" +
+            "at 0.5 click BoostSpeedBtn\nat 17.5 wait ToMonsterTruckBtn for 90\nat 22 screenshot before.png\nat 22.1 click SuperKickBtn\nat 23.6 screenshot impact.png\n" +
             "at 25 dump spent.json\nat 25.2 click SuperKickBtn\nat 25.6 dump unlocked.json\nat 25.6 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
 

@@ -61,6 +61,7 @@ public sealed class PublisherWindowTests
             at 1 screenshot before.png
             at 1.2 click BlackAd
             at 2 screenshot shown.png
+            at 3.2 wait AdClose for 20
             at 3.2 click AdClose
             at 3.8 dump closed.json
             at 3.8 screenshot closed.png

@@ -13,6 +13,14 @@ public sealed class ScriptedPlay
     private int wait;
     private int lateKills;
 
+    /// <summary>Buttons that carry play on, in the order they are pressed when several show: the victory pages, the
+    /// failure panels, hints, the pause panel, the mission panel and the skydive's jump and parachute.</summary>
+    private static readonly string[] Onwards =
+    {
+        "VictoryNextBtn", "SkipTryThisBtn", "FailedRestartBtn", "GiveUpBtn", "OKBtn", "ResumeBtn", "NextMissionBtn",
+        "DiveBtn", "OpenParachuteBtn",
+    };
+
     public ScriptedPlay(int seed) => rng = new Random(seed);
 
     public int Levels { get; private set; }
@@ -32,19 +40,21 @@ public sealed class ScriptedPlay
         }
         var world = host.World;
         wait = 4;
+        var won = InputDriver.FindClickable(world, "VictoryNextBtn") is not null;
+        if (won && lateKills < 3)
+        {
+            // Kills after the level is won, on the frozen victory page.
+            lateKills++;
+            Kills++;
+            InputDriver.PressKey(world, "K");
+            return;
+        }
         if (InputDriver.FindClickable(world, "NextBtn") is not null)
         {
-            if (lateKills < 3)
-            {
-                lateKills++;
-                Kills++;
-                InputDriver.PressKey(world, "K");
-                return;
-            }
             lateKills = 0;
             Levels++;
             // The first three levels in turn, so every stretch of the run plays the same mix and can be compared.
-            var restart = rng.Next(4) == 0;
+            var restart = rng.Next(4) == 0 && InputDriver.FindClickable(world, "CompletedRestartBtn") is not null;
             if (!restart && MainMenuManager.LevelNum >= 2)
             {
                 MainMenuManager.LevelNum = -1;
@@ -53,7 +63,7 @@ public sealed class ScriptedPlay
             wait = 10;
             return;
         }
-        foreach (var button in new[] { "FailedRestartBtn", "GiveUpBtn", "ResumeBtn", "NextMissionBtn" })
+        foreach (var button in Onwards)
         {
             if (InputDriver.FindClickable(world, button) is not null)
             {

@@ -230,26 +230,7 @@ public sealed partial class SqlitePreferenceStore
     private SqliteConnection OpenForWrites()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString());
-        try
-        {
-            conn.Open();
-            Exec(conn, "PRAGMA journal_mode=WAL;");
-            Exec(conn, "PRAGMA synchronous=FULL;");
-            Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
-            return conn;
-        }
-        catch
-        {
-            conn.Dispose();
-            throw;
-        }
+        return Connect(FilePath, SqliteOpenMode.ReadWriteCreate);
     }
 
     private void CloseConnection()
@@ -261,12 +242,6 @@ public sealed partial class SqlitePreferenceStore
         catch (SqliteException)
         {
         }
-        db = null;
-    }
-
-    private void Close()
-    {
-        db?.Dispose();
         db = null;
     }
 

@@ -98,7 +98,7 @@ public sealed partial class SqlitePreferenceStore : MemoryPreferenceStore, IDisp
         }
         catch (Exception e) when (IsDamage(e))
         {
-            Close();
+            CloseConnection();
             RecoveredFrom = MoveAside(FilePath);
             Note(LogLevel.Warning, $"Preference database {FilePath} was damaged ({e.Message}); moved to {RecoveredFrom} and starting empty.");
             Values.Clear();
@@ -108,13 +108,13 @@ public sealed partial class SqlitePreferenceStore : MemoryPreferenceStore, IDisp
             }
             catch (SqliteException again)
             {
-                Close();
+                CloseConnection();
                 Passing(again.Message);
             }
         }
         catch (SqliteException e)
         {
-            Close();
+            CloseConnection();
             Passing(e.Message);
             ReadWhatCanBeRead();
         }
@@ -141,11 +141,37 @@ public sealed partial class SqlitePreferenceStore : MemoryPreferenceStore, IDisp
 
     private SqliteConnection OpenAndLoad(SqliteOpenMode mode, out List<string> bad)
     {
+        var conn = Connect(FilePath, mode);
+        try
+        {
+            using (var check = conn.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                var result = check.ExecuteScalar() as string;
+                if (result != "ok")
+                {
+                    throw new InvalidDataException("integrity check: " + result);
+                }
+            }
+            bad = Load(conn);
+            return conn;
+        }
+        catch
+        {
+            conn.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Opens the database; for writing, in write-ahead mode with full syncs and the table made.</summary>
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
         var conn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = path,
             Mode = mode,
             Pooling = false,
+            // The driver's own busy loop; it runs on the writer thread or at start-up, never under a set.
             DefaultTimeout = 1,
         }.ToString());
         try
@@ -157,16 +183,6 @@ public sealed partial class SqlitePreferenceStore : MemoryPreferenceStore, IDisp
                 Exec(conn, "PRAGMA synchronous=FULL;");
                 Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
             }
-            using (var check = conn.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check;";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok")
-                {
-                    throw new InvalidDataException("integrity check: " + result);
-                }
-            }
-            bad = Load(conn);
             return conn;
         }
         catch

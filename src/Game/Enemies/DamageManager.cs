@@ -182,6 +182,7 @@ public class DamageManager : Behaviour
         {
             // The highway system reuses its cars, so this branch pays and bursts at every run.
             SpawnEffect(1f, Quat.Euler(-90f, 0f, 0f), -1f);
+            Highway.HighwayRacer.instance?.TrafficDestroyed();
         }
         Remove();
     }
@@ -271,6 +272,10 @@ public class DamageManager : Behaviour
         }
         else if (isHighwayTraffic)
         {
+            if (GetComponent<Highway.HighwayTrafficCar>() is { } traffic)
+            {
+                traffic.immobilized = true;
+            }
             transform.root.gameObject.SetActive(false);
         }
     }
@@ -291,7 +296,7 @@ public class DamageManager : Behaviour
     }
 
     /// <summary>The squid's brain as the squid fight lists it: whatever AI behaviour the body carries.</summary>
-    private Behaviour? SquidController() => GetComponent<AiFighter>();
+    private Behaviour? SquidController() => (Behaviour?)GetComponent<RobotEnemyAICustom>() ?? GetComponent<AiFighter>();
 
     private void EnableEffects()
     {

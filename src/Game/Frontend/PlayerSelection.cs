@@ -344,7 +344,7 @@ public sealed class PlayerSelection : Behaviour
     {
         SetText(parachuteNameText, currentParachute >= 0 && currentParachute < parachuteNames.Length ? parachuteNames[currentParachute] : string.Empty);
         var need = At(parachutesvideos, currentParachute);
-        SetText(parachuteVideosText, "看视频 " + Number(Math.Min(VideosWatched(currentParachute), need)) + "/" + Number(need));
+        SetText(parachuteVideosText, "看视频" + Number(Math.Min(VideosWatched(currentParachute), need)) + "/" + Number(need));
         switch (PlayerPrefHandler.GetParachuteStatus(currentParachute))
         {
             case 1:

@@ -5,6 +5,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Persistence;
+using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
 using MechaCity.Kits.Publisher;
 
@@ -21,10 +22,8 @@ public sealed partial class MainManager : Behaviour
     public const string AllAudioSourcesName = "All Audio Sources";
 
     public static MainManager? instance => Singleton<MainManager>.Instance;
-    public static PickupCategory _pickupType;
-
-    /// <summary>Raised when the hero takes or leaves a pickup vehicle.</summary>
-    public static Action<PickupCategory, bool>? e_vehicleComplete;
+    /// <summary>The pickup place the hero last stood at.</summary>
+    public static PickupType? _pickupType;
 
     public bool isEditor;
     public int testMode;
@@ -180,6 +179,7 @@ public sealed partial class MainManager : Behaviour
     {
         Singleton<MainManager>.Claim(this, SingletonPolicy.LastWins);
         Time.timeScale = 1f;
+        _pickupType = null;
     }
 
     public override void OnDestroy() => Singleton<MainManager>.Release(this);
@@ -431,18 +431,6 @@ public sealed partial class MainManager : Behaviour
     }
 
     private Animator? RobotAnimator() => Robot ? Robot!.GetComponentInChildren<Animator>(true) : null;
-
-    /// <summary>Grants the health a machine asked for; the machine does the healing.</summary>
-    public void GiveHealthReward(string key)
-    {
-        if (healthDevice)
-        {
-            healthDevice!.SendMessage("OnHealthRewardGranted");
-        }
-    }
-
-    /// <summary>Grants the pickup vehicle the hero stands at.</summary>
-    public void GivePickupReward(string key) => e_vehicleComplete?.Invoke(_pickupType, true);
 
     private static void SetActive(GameObject? go, bool value)
     {

@@ -9,8 +9,8 @@ public sealed class AnimationEventHandler : Behaviour
 {
     public void OnTransformBackToNormalCarComplete() => MainManager.instance?.OnTransformToNormalCarComplete();
 
-    /// <summary>The health machine's boost animation ended.</summary>
-    public void OnHealthBoostCompleteEvent() => SendMessageUpwards("OnHealthBoostComplete");
+    /// <summary>The health machine's boost animation ended; the first machine gives the health, whichever one played.</summary>
+    public void OnHealthBoostCompleteEvent() => HealthBoostingMachine.instance?.OnHealthBoostComplete();
 
     public void OnIntroCutSceneCompleteEvent() => SkyDiveManager.instance?.StopCityIntroCutscene();
 }

@@ -18,6 +18,7 @@ public static class GameScenes
         scenes.Register(Menu.MenuScene.AltName, Menu.MenuScene.BuildIndex, Menu.MenuScene.Build);
         scenes.Register(GamePlay.GamePlayScene.Name, GamePlay.GamePlayScene.BuildIndex, GamePlay.GamePlayScene.Build);
         scenes.Register(Arena.ArenaScene.Name, Arena.ArenaScene.BuildIndex, Arena.ArenaScene.Build);
+        scenes.Register(Highway.HighwayScene.Name, Highway.HighwayScene.BuildIndex, Highway.HighwayScene.Build);
     }
 
     /// <summary>Objects that exist from start-up and live across scene loads.</summary>
@@ -27,7 +28,8 @@ public static class GameScenes
         // The save record loads now and is written at quit, whichever scene is open then.
         _ = DataHandler.Instance;
         Frontend.Settings.GameSettings.Install(world);
-        // The native side addresses it by name from the first frame on.
-        AttackBtnMgr.GetOrCreate();
+        // The native side addresses it by name from the first frame on. The desktop has no native layer to say
+        // "1", and gun fight needs the attack buttons for mouse players: they show until a command hides them.
+        AttackBtnMgr.GetOrCreate().b_isShowAttack = true;
     }
 }

@@ -88,6 +88,7 @@ public sealed class GarageTests
         }
         Assert.True(s.parachuteNextBtn!.activeSelf);
         Assert.True(s.parachutes[2]!.activeSelf);
+        Assert.Equal("看视频3/3", s.parachuteVideosText!.text);
     }
 
     [Fact]

@@ -155,9 +155,6 @@ public sealed class MainMenuTests
         h.Click("MissionEnter");
         Assert.True(h.Shown("HighwayRacerPanel"));
         Assert.False(h.Shown("ModeSelection"));
-        h.Click("HighwayRacing");
-        Assert.True(h.Shown("ComingSoonPanel"));
-        h.Click("ComingOk");
         h.Click("PlayMissions");
         Assert.Equal(GameModes.Mission, MainMenuManager.modeIndex);
         Assert.True(h.Shown("RobotSection"));

@@ -159,28 +159,28 @@ public sealed class WeaponTests
     }
 
     [Fact]
-    public void The_attack_buttons_stay_hidden_until_the_native_side_sends_1_and_show_on_the_next_screen()
+    public void The_attack_buttons_show_on_the_desktop_and_follow_the_native_side_from_the_next_screen_on()
     {
         using var h = new LevelHost(mode: 3).PlayPastObjective();
         h.Host.Step();
         var names = new[] { "AttackBtn", "ChangeWeaponBtn", "AimBtn" };
+        Assert.All(names, n => Assert.True(h.Host.FindAny(n)!.activeSelf));
+
+        Assert.True(h.Ads.SendNative("AttackBtnMgr:0"));
+        h.Host.Step();
+        Assert.All(names, n => Assert.True(h.Host.FindAny(n)!.activeSelf));
+        h.M.Restart();
+        h.Host.Step(2);
+        h.PlayPastObjective();
+        h.Host.Step();
         Assert.All(names, n => Assert.False(h.Host.FindAny(n)!.activeSelf));
 
         Assert.True(h.Ads.SendNative("AttackBtnMgr:1"));
-        h.Host.Step();
-        Assert.All(names, n => Assert.False(h.Host.FindAny(n)!.activeSelf));
         h.M.Restart();
         h.Host.Step(2);
         h.PlayPastObjective();
         h.Host.Step();
         Assert.All(names, n => Assert.True(h.Host.FindAny(n)!.activeSelf));
-
-        Assert.True(h.Ads.SendNative("AttackBtnMgr:0"));
-        h.M.Restart();
-        h.Host.Step(2);
-        h.PlayPastObjective();
-        h.Host.Step();
-        Assert.All(names, n => Assert.False(h.Host.FindAny(n)!.activeSelf));
     }
 
     [Fact]

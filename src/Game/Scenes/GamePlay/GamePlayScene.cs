@@ -73,8 +73,15 @@ public static class GamePlayScene
         var general = Hud.Build(m, m.Robot.transform);
         Hud.BuildPanels(m);
         LevelPanelExtras.Build(m);
+        Harbour.Build(city);
+        Harbour.Swimming(m, city);
+        Rewards.Build(m);
+        Pickups.Build(m);
+        Missions.Build(m);
+        HealthMachines.Build(m);
         Combat.Build(m, grid, spawner);
         HeroPowers.Build(m, grid, spawner);
+        CityActivities.Build(m, spawner);
         HeroWeapons.Build(m, general.transform);
         WeaponsHud.Build(m);
         ControlTuning.Build(m);

@@ -40,6 +40,7 @@ internal static class VictoryPages
         StatsPage(completed.transform, handler);
         CompletePage(m, completed.transform, handler);
         TryItemPage(completed.transform, handler);
+        LegendaryPanel.Build(m, completed.transform, handler);
         completed.SetActive(false);
         m.CompletedPanel = completed;
     }

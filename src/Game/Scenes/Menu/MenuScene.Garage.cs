@@ -23,7 +23,7 @@ public static partial class MenuScene
         panel.gameObject.SetActive(false);
     }
 
-    /// <summary>The mission-mode panel: the city's missions now, highway racing later.</summary>
+    /// <summary>The mission-mode panel: the city's missions and the highway races with their achievements.</summary>
     private static void BuildHighwayRacer(Transform c, MainMenuManager m)
     {
         var page = Page(c, "HighwayRacerPanel");
@@ -33,8 +33,9 @@ public static partial class MenuScene
         Label(box.transform, "Title", "任务模式", 42, V(0.5f, 1f), V(600, 60), V(0, -16), Gold).bold = true;
         m.cashTextHR = Chip(box.transform, "HRCoins", Gold, "$", V(0f, 1f), V(20, -20));
         Btn(box.transform, "PlayMissions", "城市任务", new Color(0.85f, 0.5f, 0.15f), V(0.5f, 0.5f), V(300, 120), V(-165, 10), m.PlayMissionMode, 32);
-        Btn(box.transform, "HighwayRacing", "公路赛车", Blue, V(0.5f, 0.5f), V(300, 120), V(165, 10), m.ShowComingSoon, 32);
-        Label(box.transform, "About", "接受城市中的任务, 完成后领取金币", 22, V(0.5f, 0f), V(640, 34), V(0, 96), new Color(0.8f, 0.85f, 0.95f));
+        Btn(box.transform, "HighwayRacing", "公路赛车", Blue, V(0.5f, 0.5f), V(300, 120), V(165, 10), m.PlayHighwayRacing, 32);
+        Btn(box.transform, "HighwayAchievementsBtn", "赛车成就", Purple, V(0.5f, 0.5f), V(300, 56), V(165, -86), m.OpenHighwayAchievements, 26);
+        Label(box.transform, "About", "城市任务领取金币; 公路赛车在车流中冲刺 2 公里", 22, V(0.5f, 0f), V(640, 34), V(0, 96), new Color(0.8f, 0.85f, 0.95f));
         Back(Btn(box.transform, "HighwayBack", "返回", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), m.HighwayRacerBack, 28));
         page.SetActive(false);
     }

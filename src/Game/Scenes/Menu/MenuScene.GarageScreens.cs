@@ -62,9 +62,14 @@ public static partial class MenuScene
         Label(pp.transform, "Coin", "$", 24, V(0f, 0.5f), V(30, 40), V(6, 0), Gold);
         sel.parachutePriceText = Label(pp.transform, "ParachutePrice", "0", 26, V(0.5f, 0.5f), V(150, 44), V(10, 0), Gold);
         sel.buyParachuteBtn = Btn(pc, "BuyParachute", "金币购买", Gold, V(0.5f, 0f), V(160, 60), V(-86, 100), sel.BuyParachuteBtnClick, 26).gameObject;
-        var ads = Btn(pc, "ParachuteVideo", "看视频", Purple, V(0.5f, 0f), V(160, 60), V(86, 100), sel.addforparachute, 22);
+        var ads = Btn(pc, "ParachuteVideo", "看视频", Purple, V(0.5f, 0f), V(160, 60), V(86, 100), sel.addforparachute, 19);
         sel.buywithadsbtn = ads.gameObject;
-        sel.parachuteVideosText = ads.GetComponentInChildren<Text>();
+        sel.parachuteVideosText = ads.transform.Find("Text")?.GetComponent<Text>();
+        // The count follows the words on one line.
+        if (sel.parachuteVideosText is { } count)
+        {
+            count.horizontalOverflow = HorizontalWrapMode.Overflow;
+        }
         Nav(chute.transform, ("ParachuteBack", "返回", m.OnParachuteSelectionBackClick), ("ParachuteNext", "出发", m.OnParachumoteSelectionNextClick));
         sel.parachuteNextBtn = chute.transform.Find("ParachuteNext")!.gameObject;
         m.parachuteSelectionSection = new[] { chute };

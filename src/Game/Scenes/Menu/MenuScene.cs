@@ -39,6 +39,7 @@ public static partial class MenuScene
 
         var overlays = UiBuilder.Canvas("MenuOverlays", 30).transform;
         BuildOffers(overlays, m);
+        BuildHighwayAchievements(overlays, m);
         BuildRewards(overlays, m);
         MenuPowersBuilder.Build(overlays);
         BuildLoading(UiBuilder.Canvas("LoadingCanvas", 60).transform, m);

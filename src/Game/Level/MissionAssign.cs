@@ -1,0 +1,13 @@
+using MechaCity.Engine;
+
+namespace MechaCity.Game.Level;
+
+/// <summary>A mission marker: the form the mission is played in, the points it asks for and what it says.</summary>
+public sealed class MissionAssign : Behaviour
+{
+    public bool isRobot;
+    public bool isCar;
+    public bool isBus;
+    public int score;
+    public string missionStatement = "";
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using MechaCity.Engine;
+using MechaCity.Game.Activities;
+using MechaCity.Game.Content;
+using MechaCity.Game.Enemies;
+using MechaCity.Game.Scenes.GamePlay;
+using MechaCity.Kits.Publisher;
+
+namespace MechaCity.Game.Tests.Level;
+
+/// <summary>The kung-fu stick and the squid fight in the real level, reached the way a player reaches them.</summary>
+public sealed class ActivityTests
+{
+    private static readonly Vector3 Away = new(112f, 0.2f, 150f);
+
+    private static void Put(LevelHost h, GameObject go, Vector3 at)
+    {
+        go.transform.position = at;
+        if (go.GetComponent<Rigidbody>() is { } body)
+        {
+            body.position = at;
+            body.velocity = Vector3.Zero;
+        }
+        h.Host.Step(3);
+    }
+
+    private static GameObject Hero(LevelHost h) => h.M.Robot!;
+
+    private static KickBoxingHandler Kungfu => KickBoxingHandler.Current!;
+
+    private static bool Offered => Kungfu.rewardedPanelForKungfuStick!.activeSelf;
+
+    [Fact]
+    public void A_declined_stick_offers_nothing_for_5_s_then_offers_again()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        Put(h, Hero(h), CityActivities.StickPlace + new Vector3(0, 0.2f, 0));
+        Assert.True(h.Host.StepUntil(() => Offered, 1f), "touching the stick offered nothing");
+        Assert.False(h.M.robotCanvas!.activeSelf);
+        Assert.True(h.Host.Click("KungfuNoBtn"));
+        Assert.True(h.Host.StepUntil(() => !Offered, 1f));
+        Assert.True(h.M.robotCanvas!.activeSelf);
+
+        Put(h, Hero(h), Away);
+        Put(h, Hero(h), CityActivities.StickPlace + new Vector3(0, 0.2f, 0));
+        h.Host.Advance(3f);
+        Assert.False(Offered);
+        Assert.True(h.Host.StepUntil(() => Offered, 3f), "the stick never offered itself again");
+    }
+
+    [Fact]
+    public void The_watched_video_performs_the_stunt_and_no_stick_offers_until_the_squid_fight_is_left()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        Put(h, Hero(h), CityActivities.StickPlace + new Vector3(0, 0.2f, 0));
+        Assert.True(h.Host.StepUntil(() => Offered, 1f));
+        Assert.True(h.Host.Click("KungfuYesBtn"));
+        Assert.Contains(h.Ads.RewardedVideos, r => r.Args.Contains(KickBoxingHandler.key_PerformKungfuStunt));
+        h.Ads.Deliver(KickBoxingHandler.key_PerformKungfuStunt);
+        h.Host.Step();
+        Assert.True(Kungfu.isKungfuMode);
+        Assert.True(Kungfu.tpsAnimator!.GetCurrentAnimatorStateInfo(0).IsName(KungfuClips.SpringJump));
+
+        h.Host.Advance(6f);
+        Assert.False(Offered);
+        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Put(h, Hero(h), Away);
+        Assert.False(Kungfu.isKungfuMode);
+        Put(h, Hero(h), CityActivities.StickPlace + new Vector3(0, 0.2f, 0));
+        Assert.True(h.Host.StepUntil(() => Offered, 1f), "after the squid fight the stick offered nothing");
+    }
+
+    [Fact]
+    public void The_squid_fight_wakes_for_the_robot_only_and_sleeps_again_when_it_leaves()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var fight = SquidFightHandler.Current ?? h.Host.FindComponent<SquidFightHandler>()!;
+        var squids = fight._robotEnemyAiCustom.ToList();
+        var robots = fight._fsmBC.ToList();
+        Assert.NotEmpty(squids);
+        Assert.NotEmpty(robots);
+
+        h.M.TransformToCar();
+        h.Host.Advance(2f);
+        var car = h.M.Car.First(c => c is not null && c.activeInHierarchy)!;
+        Put(h, car, CityActivities.SquidGround + new Vector3(0, 1f, 0));
+        Assert.All(squids, s => Assert.False(s!.enabled));
+        Assert.False(Kungfu.kungfuControls!.activeSelf);
+        Put(h, car, Away);
+        h.M.TransformToRobot();
+        h.Host.Advance(2f);
+
+        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Assert.All(squids, s => Assert.True(s!.enabled));
+        Assert.All(robots, r => Assert.True(r!.enabled));
+        Assert.All(fight.squidSpawningMachines, m => Assert.True(m!.GetComponent<Animator>()!.enabled));
+        Assert.True(Kungfu.kungfuControls.activeSelf);
+        Assert.True(Kungfu.kungfuStick!.activeSelf);
+        Assert.False(h.M.robotControls!.activeSelf);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<AiActor>(), a => a.isEnemy);
+        Assert.False(h.M.AiCreateScript!.createPedestrians);
+
+        Put(h, Hero(h), Away);
+        Assert.All(squids, s =>
+        {
+            Assert.False(s!.enabled);
+            Assert.False(s.GetComponent<Animator>()!.GetBool("Run"));
+            Assert.False(s.GetComponent<Animator>()!.GetBool("Attack"));
+        });
+        Assert.All(robots, r => Assert.False(r!.enabled));
+        Assert.False(Kungfu.kungfuControls.activeSelf);
+        Assert.True(h.M.robotControls.activeSelf);
+        Assert.True(h.M.AiCreateScript.createPedestrians);
+    }
+
+    [Fact]
+    public void Two_squid_deaths_score_twice_and_bring_two_new_squids_3_s_after_each()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        var fight = SquidFightHandler.Current!;
+        var first = fight._robotEnemyAiCustom[0]!;
+        var second = fight._robotEnemyAiCustom[1]!;
+        var points = h.M.pointsScored;
+        first.GetComponent<DamageManager>()!.ApplyDamage(5000);
+        h.Host.Advance(1f);
+        second.GetComponent<DamageManager>()!.ApplyDamage(5000);
+        Assert.Equal(points + 400, h.M.pointsScored);
+        Assert.Empty(fight._robotEnemyAiCustom);
+
+        h.Host.Advance(2.1f);
+        Assert.Single(fight._robotEnemyAiCustom);
+        h.Host.Advance(1f);
+        Assert.Equal(2, fight._robotEnemyAiCustom.Count);
+        Assert.All(fight._robotEnemyAiCustom, s => Assert.True(s!.gameObject.activeInHierarchy));
+    }
+
+    [Fact]
+    public void A_kungfu_move_locks_every_fighting_button_for_2_s_of_real_time_also_while_paused()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Assert.True(h.Host.Click("PunchBtn"));
+        h.Host.Step();
+        Assert.True(Kungfu.tpsAnimator!.GetCurrentAnimatorStateInfo(0).IsName(KungfuClips.Punch));
+        Assert.All(Kungfu.fightingControls, b => Assert.False(b!.interactable));
+        Assert.False(h.Host.Click("KickBtn") && Kungfu.tpsAnimator.GetCurrentAnimatorStateInfo(0).IsName(KungfuClips.Kick));
+
+        h.M.Pause();
+        h.Host.Advance(1.5f);
+        Assert.All(Kungfu.fightingControls, b => Assert.False(b!.interactable));
+        h.Host.Advance(0.6f);
+        Assert.All(Kungfu.fightingControls, b => Assert.True(b!.interactable));
+    }
+
+    [Fact]
+    public void The_stick_swing_switches_its_hit_volume_with_the_plain_shot_flag()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var k = Kungfu;
+        k.EnablePowerStick();
+        k.DisableRollPowerStickShot();
+        Assert.True(k.isSimpleStickShot);
+        Assert.False(k._powerStick!.enabled);
+
+        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Assert.True(h.Host.Click("StickBtn"));
+        Assert.True(h.Host.StepUntil(() => k._powerStick.enabled && k.isSimpleStickShot, 0.5f), "the swing never switched the stick on");
+        Assert.True(h.Host.StepUntil(() => !k._powerStick.enabled && !k.isSimpleStickShot, 1f), "the swing never switched the stick off");
+    }
+}
