@@ -74,6 +74,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private readonly HashSet<string> reported = new();
+    private readonly List<ImageEffect> effectsBuf = new();
 
     /// <summary>Draws all cameras. Call between BeginDrawing and EndDrawing, before the UI.
     /// A failure while drawing is logged (once per kind) and the frame goes on with the UI: the game never dies of it.</summary>
@@ -136,9 +137,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 shadowsReady = true;
                 Profile?.End(FramePhase.Shadows, gpu: true);
             }
-            var effects = cam.allowEffects && cam.targetTexture is null
-                ? cam.GetComponents<ImageEffect>().Where(e => e.isActiveAndEnabled && e.strength > 0 && e is not FogEffect).ToList()
-                : new List<ImageEffect>();
+            var effects = effectsBuf;
+            effects.Clear();
+            if (cam.allowEffects && cam.targetTexture is null)
+            {
+                foreach (var c in cam.gameObject.Components)
+                {
+                    if (c is ImageEffect e and not FogEffect && !c.IsDestroyed && e.isActiveAndEnabled && e.strength > 0)
+                    {
+                        effects.Add(e);
+                    }
+                }
+            }
             int tw, th;
             if (cam.targetTexture is { } rt)
             {
@@ -210,7 +220,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var r = cam.rect;
         int vx = (int)(r.x * tw), vy = (int)(r.y * th), vw = Math.Max(1, (int)(r.width * tw)), vh = Math.Max(1, (int)(r.height * th));
         var full = vx == 0 && vy == 0 && vw == tw && vh == th;
-        var fogEffect = cam.allowEffects ? cam.GetComponents<FogEffect>().FirstOrDefault(f => f.isActiveAndEnabled && f.strength > 0) : null;
+        FogEffect? fogEffect = null;
+        if (cam.allowEffects)
+        {
+            foreach (var c in cam.gameObject.Components)
+            {
+                if (c is FogEffect f && !c.IsDestroyed && f.isActiveAndEnabled && f.strength > 0)
+                {
+                    fogEffect = f;
+                    break;
+                }
+            }
+        }
         var fogOn = (rs.Fog || fogEffect is not null) && cam.allowEffects;
         var fogColor = fogEffect?.color ?? rs.FogColor;
         var fogDensity = fogEffect is not null ? MathF.Max(rs.Fog ? rs.FogDensity : 0f, fogEffect.density * fogEffect.strength) : rs.FogDensity;
