@@ -296,4 +296,24 @@ public sealed class RewardsTests
         handler.OnTriggerExit(water);
         Assert.False(ripple.enabled || view.GetComponent<FogEffect>()!.enabled);
     }
+
+    [Fact]
+    public void The_boat_floats_in_the_harbour_and_drives_forward_under_throttle()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        MainManager._pickupType = GameObject.Find("BoatPickup")!.GetComponent<PickupType>();
+        h.Ads.Deliver(MainManager.PickupRewardKey);
+        var boat = m.boatVehicle!;
+        var surface = GameObject.Find("HarbourWater")!.GetComponent<BoxCollider>()!.bounds.max.Y;
+        h.Host.Advance(3f);
+        var start = boat.transform.position;
+        Assert.InRange(start.Y, surface - 1f, surface + 1f);
+        h.Host.SetAxis("Vertical", 1f);
+        h.Host.Advance(3f);
+        h.Host.SetAxis("Vertical", 0f);
+        var end = boat.transform.position;
+        Assert.InRange(end.Y, surface - 1f, surface + 1f);
+        Assert.True(Vector3.Dot(end - start, boat.transform.forward) > 5f, $"the boat went from {start} to {end}");
+    }
 }
