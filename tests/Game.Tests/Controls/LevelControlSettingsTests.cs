@@ -35,6 +35,8 @@ public sealed class LevelControlSettingsTests
         toggle.isOn = true;
         Assert.Equal(2, level.Host.World.Prefs.GetInt(PrefKeys.SteeringMode, -1));
         Assert.Equal(VehicleControlMode.SteeringWheel, VehicleSceneManager.instance!.settings.mobileControlMode);
+        // Fault: the car's on-screen controls read a second manager's settings made while the scene was built.
+        Assert.Equal(VehicleControlMode.SteeringWheel, level.Host.FindComponent<VehicleTouchControls>()!.mode);
         toggle.isOn = false;
         Assert.Equal(0, level.Host.World.Prefs.GetInt(PrefKeys.SteeringMode, -1));
         Assert.Equal(VehicleControlMode.TouchButtons, VehicleSceneManager.instance!.settings.mobileControlMode);
