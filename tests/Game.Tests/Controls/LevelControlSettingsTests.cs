@@ -60,4 +60,19 @@ public sealed class LevelControlSettingsTests
         Assert.Equal(before + SensitivityHandler.HealthReward, health.currentHealth, 0.01f);
         Assert.False(level.Host.FindComponent<SensitivityHandler>()!.isHealthGiven);
     }
+
+    [Fact]
+    public void HeavyHit_OnTheHero_ShakesTheCamera_ALightOneDoesNot()
+    {
+        using var level = new LevelHost();
+        level.Play();
+        var health = level.M.Robot!.GetComponent<CharacterHealth>()!;
+        var shake = MyCameraShake.Instance!;
+        health.ChangeHealth(-1f);
+        level.Host.Step();
+        Assert.False(shake.canShake);
+        health.ChangeHealth(-health.maxHealth * 0.2f);
+        level.Host.Step();
+        Assert.True(shake.canShake);
+    }
 }
