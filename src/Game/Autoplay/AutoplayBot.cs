@@ -61,7 +61,13 @@ public sealed class AutoplayBot : Behaviour
     private bool goalIsEnemy;
     private int lastWinsLogged = -1;
 
+    private readonly List<string> milestones = new();
+
     public int Wins => wins;
+
+    /// <summary>What the bot went through, in order: "scene NAME", "won M/L", "failed M/L", "coin", "form NAME",
+    /// "power NAME" (mode and 1-based level).</summary>
+    public IReadOnlyList<string> Milestones => milestones;
 
     /// <summary>Adds the bot to a fresh object that lives across scene loads.</summary>
     public static AutoplayBot Install(int? seed)
@@ -86,7 +92,7 @@ public sealed class AutoplayBot : Behaviour
             lastLevel = level;
             sceneSince = now;
             ResetLevel();
-            Say($"scene {scene}");
+            Mark($"scene {scene}");
         }
         if (level is not null)
         {
@@ -97,6 +103,19 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         nextDecision = now + DecisionInterval;
+        // An advertisement covers everything until its close button shows.
+        // A rewarded video is watched to its end (its button says Skip until then).
+        if (FindClickable(Kits.Publisher.AdOverlay.CloseButtonName) is { } close && close.GetComponentInChildren<Text>()?.text != "Skip")
+        {
+            Click(close.name, "close the advertisement");
+            return;
+        }
+        if (GameObject.Find(Kits.Publisher.AdOverlay.CloseButtonName) is { activeInHierarchy: true })
+        {
+            // Not closable yet: wait, as a player must.
+            Release();
+            return;
+        }
         switch (scene)
         {
             case "Splash":
@@ -143,7 +162,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (FindClickable("UnlockModeYes") is not null)
         {
-            var coins = Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
+            var coins = Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned);
             if (coins >= 1000)
             {
                 Click("UnlockModeYes", $"unlock winter with {coins} coins");
@@ -197,7 +216,7 @@ public sealed class AutoplayBot : Behaviour
                 return;
             }
             // A locked card: buy it with coins when the wallet allows, else play robot war on.
-            var coins = Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
+            var coins = Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned);
             if (wantMode == GameModes.Winter && coins >= 1000 && FindClickable("WinterBuy") is not null)
             {
                 Click("WinterBuy", $"unlock winter for 1000 of {coins} coins");
@@ -238,6 +257,7 @@ public sealed class AutoplayBot : Behaviour
                 wins++;
                 winsSinceMenu++;
                 goHome = winsSinceMenu >= WinsPerMenuVisit;
+                Mark($"won {MainMenuManager.modeIndex}/{MainMenuManager.LevelNum + 1}");
                 Click("VictoryNextBtn", $"won level {MainMenuManager.LevelNum + 1} of mode {MainMenuManager.modeIndex} ({m.pointsScored} points, {wins} won)");
                 return;
             }
@@ -251,6 +271,12 @@ public sealed class AutoplayBot : Behaviour
             Click("NextBtn", "next level");
             return;
         }
+        if (FindClickable("HealthVideoYes") is not null)
+        {
+            Release();
+            Click("HealthVideoYes", "low on health: a video for 80");
+            return;
+        }
         if (TryClick("OKBtn", "ResumeBtn", "GiveUpBtn"))
         {
             Release();
@@ -259,6 +285,7 @@ public sealed class AutoplayBot : Behaviour
         if (FindClickable("FailedRestartBtn") is not null)
         {
             Release();
+            Mark($"failed {MainMenuManager.modeIndex}/{MainMenuManager.LevelNum + 1}");
             Click("FailedRestartBtn", $"failed level {MainMenuManager.LevelNum + 1}, restart");
             return;
         }
@@ -273,7 +300,7 @@ public sealed class AutoplayBot : Behaviour
             nextFormChange = now + 20f + (float)random.NextDouble() * 20f;
             nextJump = now + 8f;
             nextFireBall = now + 5f;
-            coinsAtStart = Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
+            coinsAtStart = Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned);
             Say($"play starts: {m.pointsScored}/{Target()} points");
         }
         Play(m, now);
@@ -322,6 +349,7 @@ public sealed class AutoplayBot : Behaviour
             {
                 Release();
                 formBackAt = now + 6f;
+                Mark($"form {to}");
                 Click(to, "change form");
                 return;
             }
@@ -386,7 +414,8 @@ public sealed class AutoplayBot : Behaviour
         if (coinGoal is not null && !coinTaken && (!coinGoal || !coinGoal.activeInHierarchy) && coinGoalDistance < 4f)
         {
             coinTaken = true;
-            Say($"took a coin: {coinsAtStart} -> {Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown)} coins");
+            Mark("coin");
+            Say($"took a coin: {coinsAtStart} -> {Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned)} coins");
         }
         if (goal is null || !goal || !goal.activeInHierarchy || (goalIsEnemy && Dead(goal)))
         {
@@ -438,6 +467,7 @@ public sealed class AutoplayBot : Behaviour
             {
                 continue;
             }
+            Mark($"power {p}");
             Click(p, "power");
             return true;
         }
@@ -540,6 +570,17 @@ public sealed class AutoplayBot : Behaviour
     {
         InputDriver.Click(world, name);
         Say(why.Length == 0 ? $"click {name}" : $"click {name}: {why}");
+    }
+
+    private void Mark(string what)
+    {
+        // Bounded, so days of soak do not grow it.
+        if (milestones.Count >= 4000)
+        {
+            milestones.RemoveRange(0, 2000);
+        }
+        milestones.Add(what);
+        Say(what);
     }
 
     private static void Say(string what) => Log.Info("autoplay: " + what);
