@@ -141,7 +141,8 @@ public class SquidFightHandler : Behaviour
 
     private static bool IsRobotHero(Collider other)
     {
-        var go = other.attachedRigidbody is { } body ? body.gameObject : other.gameObject;
+        // The hero's own body only: its hit volumes switching off would otherwise read as leaving.
+        var go = other.gameObject;
         return go.CompareTag(Tags.Player) && go.GetComponent<PowersHandler>() is { isRobot: true };
     }
 

@@ -14,12 +14,12 @@ using P = MechaCity.Kits.Character.FigureParts;
 namespace MechaCity.Game.Scenes.GamePlay;
 
 /// <summary>The city's side activities: the kung-fu stick lying on the middle avenue just ahead of the landing place, with
-/// its offer and the hero's kung-fu moves and controls, and the squid-fight ground behind it on the same avenue, with its squids,
+/// its offer and the hero's kung-fu moves and controls, and the squid-fight ground beyond it on the same avenue, with its squids,
 /// squid robots, spawning machines and spawn points. Each shows on the minimap.</summary>
 internal static class CityActivities
 {
     public static readonly Vector3 StickPlace = new(112f, 0f, 158f);
-    public static readonly Vector3 SquidGround = new(112f, 0f, 84f);
+    public static readonly Vector3 SquidGround = new(112f, 0f, 196f);
     public static readonly Vector3 SquidGroundSize = new(18f, 10f, 44f);
 
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
@@ -254,6 +254,8 @@ internal static class CityActivities
         root.AddComponent<Animator>().runtimeAnimatorController = fig.controller;
         var dm = root.AddComponent<DamageManager>();
         dm.Effect = new GameObject?[] { blast };
+        // Tough enough to outlast the mini-gun for a while: the kung-fu blows, which knock them away, are the way.
+        dm.HP = robot ? 900 : 1200;
         if (robot)
         {
             root.AddComponent<AiActor>().isSquidRobot = true;
