@@ -6,6 +6,7 @@ using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
 using MechaCity.Game.Shared;
 using MechaCity.Kits.Character;
+using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Autoplay;
 
@@ -103,16 +104,13 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         nextDecision = now + DecisionInterval;
-        // An advertisement covers everything until its close button shows.
-        // A rewarded video is watched to its end (its button says Skip until then).
-        if (FindClickable(Kits.Publisher.AdOverlay.CloseButtonName) is { } close && close.GetComponentInChildren<Text>()?.text != "Skip")
+        // An advertisement covers the game and holds it: a player closes it first (a rewarded video is watched out).
+        if (FindObjectOfType<AdOverlay>() is { } ad)
         {
-            Click(close.name, "close the advertisement");
-            return;
-        }
-        if (GameObject.Find(Kits.Publisher.AdOverlay.CloseButtonName) is { activeInHierarchy: true })
-        {
-            // Not closable yet: wait, as a player must.
+            if (ad.CanClose && (ad.Kind != AdOverlayKind.RewardedVideo || ad.VideoEnded))
+            {
+                Click(AdOverlay.CloseButtonName, "close the advertisement");
+            }
             Release();
             return;
         }
