@@ -12,6 +12,8 @@ public sealed class AppOptions
     public bool Autoplay { get; set; }
     public bool Headless { get; set; }
     public bool Dev { get; set; }
+    public bool Profile { get; set; }
+    public bool Uncapped { get; set; }
     public int? Frames { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -40,6 +42,8 @@ public sealed class AppOptions
           --ads instant             report every rewarded video as watched at once
           --native OBJECT:TEXT      send command text to a named object (repeatable)
           --dev                     development keys on
+          --uncapped                no frame cap
+          --profile                 uncapped; print each phase's share of the frame every 2 s
           --help                    this text
         """;
 
@@ -66,6 +70,8 @@ public sealed class AppOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--profile": o.Profile = o.Uncapped = true; break;
                 case "--frames": o.Frames = ParseInt(a, Next(), 0, int.MaxValue); break;
                 case "--width": o.Width = ParseInt(a, Next(), MinWidth, MaxSize); break;
                 case "--height": o.Height = ParseInt(a, Next(), MinHeight, MaxSize); break;

@@ -121,7 +121,15 @@ internal sealed class Runner : IScriptHost, IDisposable
         {
             try
             {
-                window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+                window = new GameWindow(new WindowOptions
+                {
+                    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+                    TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped,
+                });
+                if (options.Profile)
+                {
+                    window.Profile = new FrameProfile();
+                }
                 world.Platform.Display = window.Display;
             }
             catch (InvalidOperationException e)
