@@ -55,15 +55,6 @@ public sealed class SkateBoarder : Behaviour
         motor ??= GetComponent<CharacterMotor>();
     }
 
-    public override void Update()
-    {
-        var riding = (SkateBoard && SkateBoard!.activeSelf) || (HoverBoard && HoverBoard!.activeSelf);
-        if (characterInput is not null && characterInput && characterInput.enabled == riding)
-        {
-            characterInput.enabled = !riding;
-        }
-    }
-
     public override void Start()
     {
         var receiver = PublisherServices.Current.Receiver;
@@ -122,6 +113,7 @@ public sealed class SkateBoarder : Behaviour
         }
         isSkateboarding = true;
         Switch(freeClimb_Ref, false);
+        Switch(characterInput, false);
         animator?.Play("SkateBoardEnter");
         animator?.SetBool("Skateboard", true);
         SetAll(skateboardControls, false);
@@ -143,6 +135,7 @@ public sealed class SkateBoarder : Behaviour
         }
         isHoverboarding = true;
         Switch(freeClimb_Ref, false);
+        Switch(characterInput, false);
         SetActive(HoverBoard, true);
         animator?.SetBool("Hoverboard", true);
         animator?.Play("HoverboardEnter");
@@ -175,6 +168,7 @@ public sealed class SkateBoarder : Behaviour
         SetActive(SkateBoard, false);
         SetActive(SkateJump_Button, false);
         SetActive(SkateExit_Button, false);
+        GiveBackLegs();
     }
 
     public void EndHovering()
@@ -182,6 +176,16 @@ public sealed class SkateBoarder : Behaviour
         isHoverboarding = false;
         SetActive(HoverBoard, false);
         SetActive(HoverExit_Button, false);
+        GiveBackLegs();
+    }
+
+    // Walking comes back once no board is under the feet.
+    private void GiveBackLegs()
+    {
+        if (!isSkateboarding && !isHoverboarding)
+        {
+            Switch(characterInput, true);
+        }
     }
 
     /// <summary>The jump button: the hero hops and the board flips under its feet.</summary>

@@ -20,8 +20,8 @@ internal static class CityActivities
 {
     public static readonly Vector3 StickPlace = new(112f, 0f, 158f);
     public static readonly Vector3 SquidGround = new(112f, 0f, 196f);
-    public static readonly Vector3 SkateboardPlace = new(98f, 0f, 112f);
-    public static readonly Vector3 HoverboardPlace = new(126f, 0f, 112f);
+    public static readonly Vector3 SkateboardPlace = new(104f, 0f, 127f);
+    public static readonly Vector3 HoverboardPlace = new(120f, 0f, 127f);
     public static readonly Vector3 SquidGroundSize = new(18f, 10f, 44f);
 
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
