@@ -12,6 +12,7 @@ public sealed class AppOptions
     public bool Autoplay { get; set; }
     public bool Headless { get; set; }
     public bool Dev { get; set; }
+    public int? Level { get; set; }
     public int? Frames { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -40,6 +41,7 @@ public sealed class AppOptions
           --ads instant             report every rewarded video as watched at once
           --native OBJECT:TEXT      send command text to a named object (repeatable)
           --dev                     development keys on
+          --level N                 with --dev: the level (1 = the first) the gameplay scene plays
           --help                    this text
         """;
 
@@ -66,6 +68,7 @@ public sealed class AppOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--level": o.Level = ParseInt(a, Next(), 1, 20); break;
                 case "--frames": o.Frames = ParseInt(a, Next(), 0, int.MaxValue); break;
                 case "--width": o.Width = ParseInt(a, Next(), MinWidth, MaxSize); break;
                 case "--height": o.Height = ParseInt(a, Next(), MinHeight, MaxSize); break;
@@ -78,6 +81,10 @@ public sealed class AppOptions
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option {a}");
             }
+        }
+        if (o.Level is not null && !o.Dev)
+        {
+            throw new FormatException("--level is a development option and needs --dev");
         }
         return o;
     }
