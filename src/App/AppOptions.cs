@@ -13,6 +13,8 @@ public sealed class AppOptions
     public bool Headless { get; set; }
     public bool Dev { get; set; }
     public int? Level { get; set; }
+    public bool Profile { get; set; }
+    public bool Uncapped { get; set; }
     public int? Frames { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -42,6 +44,8 @@ public sealed class AppOptions
           --native OBJECT:TEXT      send command text to a named object (repeatable)
           --dev                     development keys on
           --level N                 with --dev: the level (1 = the first) the gameplay scene plays
+          --uncapped                no frame cap
+          --profile                 uncapped; print each phase's share of the frame every 2 s
           --help                    this text
         """;
 
@@ -69,6 +73,8 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--level": o.Level = ParseInt(a, Next(), 1, 20); break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--profile": o.Profile = o.Uncapped = true; break;
                 case "--frames": o.Frames = ParseInt(a, Next(), 0, int.MaxValue); break;
                 case "--width": o.Width = ParseInt(a, Next(), MinWidth, MaxSize); break;
                 case "--height": o.Height = ParseInt(a, Next(), MinHeight, MaxSize); break;

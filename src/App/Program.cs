@@ -126,7 +126,15 @@ internal sealed class Runner : IScriptHost, IDisposable
         {
             try
             {
-                window = new GameWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+                window = new GameWindow(new WindowOptions
+                {
+                    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+                    TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped,
+                });
+                if (options.Profile)
+                {
+                    window.Profile = new FrameProfile();
+                }
                 world.Platform.Display = window.Display;
             }
             catch (InvalidOperationException e)
@@ -141,6 +149,7 @@ internal sealed class Runner : IScriptHost, IDisposable
             shots.Clear();
         }
         host.Boot(scene, stepFirstFrame: false);
+        if (options.Autoplay) { MechaCity.Game.Autoplay.AutoplayBot.Install(options.Seed); }
         var limit = options.Frames ?? int.MaxValue;
         var exit = 0;
         var focused = true;

@@ -171,10 +171,15 @@ public sealed class GameWindow : IDisposable
         Screen.height = h;
         Screen.fullScreen = reportedFullscreen = isFull;
         world.MakeCurrent();
+        Profile?.BeginFrame();
         Input.Poll(world, w, h);
+        Profile?.End(FramePhase.Input);
         world.Step(dt);
+        Profile?.End(FramePhase.World);
         Draw(world);
         Audio.Update(world);
+        Profile?.End(FramePhase.Audio);
+        Profile?.EndFrame();
     }
 
     /// <summary>Draws the world as it is, without stepping it.</summary>
@@ -185,6 +190,7 @@ public sealed class GameWindow : IDisposable
         BeginDrawing();
         Renderer.Draw(world, w, h);
         Ui.Draw(world, w, h);
+        Profile?.End(FramePhase.Ui, gpu: true);
         if (pendingShots.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -202,6 +208,14 @@ public sealed class GameWindow : IDisposable
             pendingShots.Clear();
         }
         EndDrawing();
+        Profile?.End(FramePhase.Swap, gpu: true);
+    }
+
+    /// <summary>Times each frame's phases (and waits for the GPU between them) while set.</summary>
+    public FrameProfile? Profile
+    {
+        get => Renderer.Profile;
+        set => Renderer.Profile = value;
     }
 
     public void Dispose()

@@ -8,12 +8,14 @@ namespace MechaCity.Engine.Raylib;
 internal sealed unsafe class LitShader
 {
     public readonly Shader Shader;
-    private readonly int lightDir, lightColor, ambient, viewPos, fogColor, fogDensity, shadowsOn, lightVp, shadowMap, shadowTexel, shadowStrength,
+    private readonly int lightDir, lightColor, ambient, viewPos, fogColor, fogDensity, lightVp, shadowMap, shadowTexel, shadowStrength,
         emission, unlit, uvScale;
 
-    public LitShader(bool instanced, bool depthOnly)
+    public LitShader(bool instanced, bool depthOnly, bool shadows = false)
     {
-        Shader = LoadShaderFromMemory(instanced ? Shaders.LitInstancedVs : Shaders.LitVs, depthOnly ? Shaders.DepthFs : Shaders.LitFs);
+        Receives = shadows;
+        Shader = LoadShaderFromMemory(instanced ? Shaders.LitInstancedVs : Shaders.LitVs,
+            depthOnly ? Shaders.DepthFs : shadows ? Shaders.WithShadows(Shaders.LitFs) : Shaders.LitFs);
         if (instanced)
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -24,7 +26,6 @@ internal sealed unsafe class LitShader
         viewPos = GetShaderLocation(Shader, "viewPos");
         fogColor = GetShaderLocation(Shader, "fogColor");
         fogDensity = GetShaderLocation(Shader, "fogDensity");
-        shadowsOn = GetShaderLocation(Shader, "shadowsOn");
         lightVp = GetShaderLocation(Shader, "lightVP");
         shadowMap = GetShaderLocation(Shader, "shadowMap");
         shadowTexel = GetShaderLocation(Shader, "shadowTexel");
@@ -49,10 +50,12 @@ internal sealed unsafe class LitShader
         SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
     }
 
-    public void SetShadows(bool on, Matrix4x4 lightViewProj, uint depthTex, int size, float strength)
+    /// <summary>This variant has the shadow lookups compiled in.</summary>
+    public bool Receives { get; }
+
+    public void SetShadows(Matrix4x4 lightViewProj, uint depthTex, int size, float strength)
     {
-        SetShaderValue(Shader, shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
-        if (!on)
+        if (!Receives)
         {
             return;
         }
@@ -68,9 +71,6 @@ internal sealed unsafe class LitShader
         Rlgl.SetUniform(shadowMap, &s, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
-
-    /// <summary>Switches shadow lookups for the next draws without rebinding the map (renderers that receive none).</summary>
-    public void SetShadowsOn(bool on) => SetShaderValue(Shader, shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
 
     public void SetSurface(Vector3 emissionColor, bool isUnlit, Vector2 scale)
     {

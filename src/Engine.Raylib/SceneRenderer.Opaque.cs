@@ -10,6 +10,13 @@ namespace MechaCity.Engine.Raylib;
 public sealed unsafe partial class SceneRenderer
 {
     private readonly Dictionary<GroupKey, Group> groups = new();
+    private readonly List<Group> drawOrder = new();
+
+    // Pieces this big (ground, water) would shade most of the screen only to be covered: they go last.
+    private const float HugeRadius = 60f;
+
+    // Nearest first so that the depth test rejects hidden pixels before the lit shader runs on them.
+    private static readonly Comparison<Group> FrontToBack = (a, b) => a.Huge != b.Huge ? (a.Huge ? 1 : -1) : a.Near.CompareTo(b.Near);
     private EngineMaterial? lastMaterial;
     private EngineMesh? lastMesh;
     private Group? lastGroup;
@@ -26,6 +33,10 @@ public sealed unsafe partial class SceneRenderer
         public Color FirstColor;
         public int Count;
         public int UsedFrame;
+
+        // Nearest instance centre (squared) and whether one piece is so big it covers much of the view.
+        public float Near;
+        public bool Huge;
 
         public void Add(in Matrix4x4 rl, Color c)
         {
@@ -72,11 +83,12 @@ public sealed unsafe partial class SceneRenderer
 
         public bool Layer(int layer) => (mask & (1 << layer)) != 0;
 
-        public bool Visible(in Bounds b)
+        // Sphere test around the box: cheap, and tight enough for city-sized pieces.
+        public bool Visible(in Bounds b) => Visible(b.center, b.extents.Length());
+
+        public bool Visible(Vector3 centre, float rad)
         {
-            // Sphere test around the box: cheap, and tight enough for city-sized pieces.
-            var c = Vector3.Transform(b.center, toView);
-            var rad = b.extents.Length();
+            var c = Vector3.Transform(centre, toView);
             if (c.Z + rad < near || c.Z - rad > far)
             {
                 return false;
@@ -89,7 +101,26 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
-    private void DrawOpaque(RenderingSystem rs, Camera? cam, ViewCull view, bool depthPass, Vector3 eyeRl, Vector3? shadowCentre = null, float shadowRadius = 0)
+    /// <summary>The shadow map's volume: a box along the light, and the view whose shadows it is drawn for.</summary>
+    private readonly record struct ShadowVolume(Vector3 Centre, Vector3 Right, Vector3 Up, Vector3 Dir, float Half);
+
+    // A caster's shadow is followed this far down the light at most; longer ones are faint and off-screen anyway.
+    private const float MaxShadowLength = 80f;
+
+    private static bool CastsIntoView(in ShadowVolume sv, in ViewCull view, in Bounds b)
+    {
+        var rad = b.extents.Length();
+        var d = b.center - sv.Centre;
+        if (MathF.Abs(Vector3.Dot(d, sv.Right)) - rad > sv.Half || MathF.Abs(Vector3.Dot(d, sv.Up)) - rad > sv.Half)
+        {
+            return false;
+        }
+        // The caster swept down the light to the ground: a sphere round that segment must touch the view.
+        var length = sv.Dir.Y < -0.05f ? Math.Clamp((b.center.Y + rad) / -sv.Dir.Y, 0f, MaxShadowLength) : MaxShadowLength;
+        return view.Visible(b.center + sv.Dir * (length * 0.5f), rad + length * 0.5f);
+    }
+
+    private void DrawOpaque(RenderingSystem rs, Camera? cam, ViewCull view, bool depthPass, Vector3 eyeRl, ShadowVolume? shadow = null)
     {
         foreach (var g in groups.Values)
         {
@@ -118,10 +149,11 @@ public sealed unsafe partial class SceneRenderer
             }
             var world = r.transform.localToWorldMatrix;
             var b = mesh.bounds.Transformed(world);
-            if (shadowCentre is { } sc)
+            if (shadow is { } sv)
             {
-                if (Vector3.Distance(b.center, sc) - b.extents.Length() > shadowRadius)
+                if (!CastsIntoView(sv, view, b))
                 {
+                    Stats.Culled++;
                     continue;
                 }
             }
@@ -155,15 +187,30 @@ public sealed unsafe partial class SceneRenderer
                 lastMesh = mesh;
                 lastGroup = g;
             }
-            g.UsedFrame = frame;
-            g.Add(Mirror.ToRl(world), mat.color);
-        }
-        foreach (var g in groups.Values)
-        {
             if (g.Count == 0)
             {
-                continue;
+                g.Near = float.MaxValue;
+                g.Huge = false;
             }
+            g.UsedFrame = frame;
+            g.Near = MathF.Min(g.Near, Vector3.DistanceSquared(b.center, eye));
+            g.Huge |= b.extents.Length() > HugeRadius;
+            g.Add(Mirror.ToRl(world), mat.color);
+        }
+        drawOrder.Clear();
+        foreach (var g in groups.Values)
+        {
+            if (g.Count > 0)
+            {
+                drawOrder.Add(g);
+            }
+        }
+        if (!depthPass)
+        {
+            drawOrder.Sort(FrontToBack);
+        }
+        foreach (var g in drawOrder)
+        {
             var gm = GpuMeshes.Get(g.Mesh);
             if (gm.VaoId == 0)
             {
@@ -178,11 +225,11 @@ public sealed unsafe partial class SceneRenderer
             var emission = Mirror.V3(mat.emission);
             if (g.Count == 1)
             {
-                var rm = depthPass ? matDepth : matLit;
+                var receive = passShadows && g.Receive;
+                var rm = depthPass ? matDepth : receive ? matLitShadow : matLit;
                 if (!depthPass)
                 {
-                    lit.SetShadowsOn(passShadows && g.Receive);
-                    lit.SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    (receive ? litShadow : lit).SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(g.FirstColor);
                 }
@@ -199,11 +246,11 @@ public sealed unsafe partial class SceneRenderer
             }
             else
             {
-                var rm = depthPass ? matDepthInst : matInst;
+                var receive = passShadows && g.Receive;
+                var rm = depthPass ? matDepthInst : receive ? matInstShadow : matInst;
                 if (!depthPass)
                 {
-                    litInst.SetShadowsOn(passShadows && g.Receive);
-                    litInst.SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    (receive ? litInstShadow : litInst).SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
                 }

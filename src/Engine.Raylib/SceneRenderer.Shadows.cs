@@ -7,7 +7,7 @@ namespace MechaCity.Engine.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {
-    private const int ShadowSize = 2048;
+    private const int ShadowSize = 1024;
 
     // Raylib has no depth pixel format; its own shadow-map recipe tags depth attachments with 19 (the 24-bit depth
     // component), which no colour path reads, so the texture is never mistaken for an image.
@@ -31,10 +31,30 @@ public sealed unsafe partial class SceneRenderer
             Log.Warning("shadow map framebuffer incomplete; shadows off");
         }
         Rlgl.DisableFramebuffer();
+        // The lit shader reads the map through a comparing, filtering sampler: one tap weighs four texels.
+        glTexParameteri = (delegate* unmanaged<int, int, int, void>)GlProcs.Get("glTexParameteri");
+        if (glTexParameteri == null)
+        {
+            Log.Warning("the GL library lacks glTexParameteri; shadows off");
+            return t;
+        }
+        Rlgl.EnableTexture(t.Depth.Id);
+        glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+        glTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        glTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        glTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        Rlgl.DisableTexture();
+        shadowSampler = true;
         return t;
     }
 
-    private Matrix4x4 RenderShadowMap(RenderingSystem rs, Camera cam, Light sun)
+    private const int GlTexture2D = 0x0DE1, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601,
+        GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
+
+    private static delegate* unmanaged<int, int, int, void> glTexParameteri;
+    private static bool shadowSampler;
+
+    private Matrix4x4 RenderShadowMap(RenderingSystem rs, Camera cam, Light sun, float aspect)
     {
         var dist = rs.ShadowDistance;
         var t = cam.transform;
@@ -63,7 +83,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-dist, dist, -dist, dist, 100f, 500f));
         var lv = Rlgl.GetMatrixModelview();
         var lp = Rlgl.GetMatrixProjection();
-        DrawOpaque(rs, cam, new ViewCull(cam, 1f), depthPass: true, lc.Position, centre, dist * 1.45f);
+        DrawOpaque(rs, cam, new ViewCull(cam, aspect), depthPass: true, lc.Position, new ShadowVolume(centre, right, lup, dir, dist));
         EndMode3D();
         EndTextureMode();
         return Raymath.MatrixMultiply(lv, lp);

@@ -27,12 +27,13 @@ public sealed unsafe partial class SceneRenderer
                 continue;
             }
             var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
-            lit.SetShadowsOn(passShadows && r.receiveShadows);
-            lit.SetSurface(Mirror.V3(mat.emission), mat.unlit, mat.mainTextureScale);
-            matLit.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id == 0 ? white : tex;
-            matLit.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(mat.color);
+            var receive = passShadows && r.receiveShadows;
+            var rm = receive ? matLitShadow : matLit;
+            (receive ? litShadow : lit).SetSurface(Mirror.V3(mat.emission), mat.unlit, mat.mainTextureScale);
+            rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id == 0 ? white : tex;
+            rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(mat.color);
             BeginBlendMode(mat.blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
-            DrawMesh(mesh, matLit, Mirror.ToRl(world));
+            DrawMesh(mesh, rm, Mirror.ToRl(world));
             EndBlendMode();
             Stats.DrawCalls++;
         }

@@ -20,8 +20,8 @@ public struct RenderStats
 /// transparent objects back to front, particles, lines and trails, then the camera's image effects.</summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private LitShader lit = null!, litInst = null!, depth = null!, depthInst = null!;
-    private RlMaterial matLit, matInst, matDepth, matDepthInst;
+    private LitShader lit = null!, litInst = null!, litShadow = null!, litInstShadow = null!, depth = null!, depthInst = null!;
+    private RlMaterial matLit, matInst, matLitShadow, matInstShadow, matDepth, matDepthInst;
     private RenderTexture2D shadowMap;
     private RlTexture puff, white;
     private Shader blurFs, radialFs, underwaterFs;
@@ -34,15 +34,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Compiles shaders and makes the shadow map; needs the window.</summary>
     public void Load()
     {
         lit = new LitShader(false, false);
         litInst = new LitShader(true, false);
+        litShadow = new LitShader(false, false, shadows: true);
+        litInstShadow = new LitShader(true, false, shadows: true);
         depth = new LitShader(false, true);
         depthInst = new LitShader(true, true);
         matLit = MakeMaterial(lit.Shader);
         matInst = MakeMaterial(litInst.Shader);
+        litShaders = [lit, litInst, litShadow, litInstShadow];
+        matLitShadow = MakeMaterial(litShadow.Shader);
+        matInstShadow = MakeMaterial(litInstShadow.Shader);
         matDepth = MakeMaterial(depth.Shader);
         matDepthInst = MakeMaterial(depthInst.Shader);
         shadowMap = LoadShadowMap(ShadowSize);
@@ -57,6 +64,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         loaded = true;
     }
 
+    private LitShader[] litShaders = [];
+
     private static RlMaterial MakeMaterial(Shader s)
     {
         var m = LoadMaterialDefault();
@@ -65,6 +74,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private readonly HashSet<string> reported = new();
+    private readonly List<ImageEffect> effectsBuf = new();
 
     /// <summary>Draws all cameras. Call between BeginDrawing and EndDrawing, before the UI.
     /// A failure while drawing is logged (once per kind) and the frame goes on with the UI: the game never dies of it.</summary>
@@ -118,15 +128,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var wantShadows = ShadowsEnabled && cam.allowEffects && sun is not null && sun.shadows != LightShadows.None && rs.ShadowDistance > 0;
+            var wantShadows = ShadowsEnabled && shadowSampler && cam.allowEffects && sun is not null && sun.shadows != LightShadows.None && rs.ShadowDistance > 0;
             if (wantShadows && !shadowsReady)
             {
-                lightVp = RenderShadowMap(rs, cam, sun!);
+                var tw0 = cam.targetTexture?.width ?? screenW;
+                var th0 = cam.targetTexture?.height ?? screenH;
+                lightVp = RenderShadowMap(rs, cam, sun!, Math.Max(1f, cam.rect.width * tw0) / Math.Max(1f, cam.rect.height * th0));
                 shadowsReady = true;
+                Profile?.End(FramePhase.Shadows, gpu: true);
             }
-            var effects = cam.allowEffects && cam.targetTexture is null
-                ? cam.GetComponents<ImageEffect>().Where(e => e.isActiveAndEnabled && e.strength > 0 && e is not FogEffect).ToList()
-                : new List<ImageEffect>();
+            var effects = effectsBuf;
+            effects.Clear();
+            if (cam.allowEffects && cam.targetTexture is null)
+            {
+                foreach (var c in cam.gameObject.Components)
+                {
+                    if (c is ImageEffect e and not FogEffect && !c.IsDestroyed && e.isActiveAndEnabled && e.strength > 0)
+                    {
+                        effects.Add(e);
+                    }
+                }
+            }
             int tw, th;
             if (cam.targetTexture is { } rt)
             {
@@ -164,6 +186,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     EndTextureMode();
                     ApplyEffects(effects, screenW, screenH);
+                    Profile?.End(FramePhase.Effects, gpu: true);
                 }
                 drewScreen = true;
             }
@@ -197,12 +220,25 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var r = cam.rect;
         int vx = (int)(r.x * tw), vy = (int)(r.y * th), vw = Math.Max(1, (int)(r.width * tw)), vh = Math.Max(1, (int)(r.height * th));
         var full = vx == 0 && vy == 0 && vw == tw && vh == th;
-        var fogEffect = cam.allowEffects ? cam.GetComponents<FogEffect>().FirstOrDefault(f => f.isActiveAndEnabled && f.strength > 0) : null;
+        FogEffect? fogEffect = null;
+        if (cam.allowEffects)
+        {
+            foreach (var c in cam.gameObject.Components)
+            {
+                if (c is FogEffect f && !c.IsDestroyed && f.isActiveAndEnabled && f.strength > 0)
+                {
+                    fogEffect = f;
+                    break;
+                }
+            }
+        }
         var fogOn = (rs.Fog || fogEffect is not null) && cam.allowEffects;
         var fogColor = fogEffect?.color ?? rs.FogColor;
         var fogDensity = fogEffect is not null ? MathF.Max(rs.Fog ? rs.FogDensity : 0f, fogEffect.density * fogEffect.strength) : rs.FogDensity;
         var top = cam.backgroundColor;
         var horizon = fogOn ? fogColor : Color.Lerp(cam.backgroundColor, Color.white, 0.45f);
+        var skyTop = fogOn ? Color.Lerp(top, fogColor, 0.35f) : top;
+        var skyAfter = false;
 
         // Screen y runs down in raylib's 2D space; the camera rect counts from the bottom.
         var sy = th - vy - vh;
@@ -215,9 +251,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 if (full)
                 {
+                    // The gradient waits for the opaque pass and fills only what that left uncovered.
                     ClearBackground(Mirror.C(horizon));
+                    skyAfter = true;
                 }
-                DrawRectangleGradientV(vx, sy, vw, vh, Mirror.C(fogOn ? Color.Lerp(top, fogColor, 0.35f) : top), Mirror.C(horizon));
+                else
+                {
+                    DrawRectangleGradientV(vx, sy, vw, vh, Mirror.C(skyTop), Mirror.C(horizon));
+                }
                 break;
             case CameraClearFlags.SolidColor:
                 if (full)
@@ -235,6 +276,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 break;
         }
 
+        Profile?.End(FramePhase.Sky, gpu: true);
         var c3 = ToCamera3D(cam, (float)vw / vh, out var proj);
         BeginMode3D(c3);
         Rlgl.SetMatrixProjection(proj);
@@ -246,25 +288,79 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var sunDir = sun is not null ? Mirror.P(sun.transform.forward) : Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
         var sunColor = sun is not null ? Mirror.V3(sun.color) * sun.intensity : Vector3.Zero;
         var ambient = Mirror.V3(rs.Ambient);
-        foreach (var s in new[] { lit, litInst })
+        foreach (var s in litShaders)
         {
+            if (s.Receives && !shadows)
+            {
+                continue;
+            }
             s.SetLight(sunDir, sunColor, ambient);
             s.SetView(c3.Position, Mirror.V3(fogColor), fogOn ? fogDensity : 0f);
-            s.SetShadows(shadows, lightVp, shadowMap.Depth.Id, ShadowSize, sun?.shadowStrength ?? 0f);
+            s.SetShadows(lightVp, shadowMap.Depth.Id, ShadowSize, sun?.shadowStrength ?? 0f);
         }
 
         passShadows = shadows;
         var view = new ViewCull(cam, (float)vw / vh);
         DrawOpaque(rs, cam, view, depthPass: false, c3.Position);
+        Profile?.End(FramePhase.Opaque, gpu: true);
+        if (skyAfter)
+        {
+            DrawSkyBehind(cam, (float)vw / vh, skyTop, horizon);
+            Profile?.End(FramePhase.Sky, gpu: true);
+        }
         DrawTransparent(c3.Position);
+        Profile?.End(FramePhase.Transparent, gpu: true);
         DrawParticles(rs, cam, c3);
         DrawRibbons(rs, cam, c3);
+        Profile?.End(FramePhase.Particles, gpu: true);
 
         EndMode3D();
         if (!full)
         {
             Rlgl.Viewport(0, 0, tw, th);
             EndScissorMode();
+        }
+    }
+
+    /// <summary>The sky's gradient on a quad just inside the far plane that spans the view, depth-tested, so pixels the
+    /// city already covers are skipped; top to bottom it runs as the full-screen gradient did.</summary>
+    private static void DrawSkyBehind(Camera cam, float aspect, Color top, Color horizon)
+    {
+        var t = cam.transform;
+        var d = cam.farClipPlane * 0.995f;
+        float hx, hy;
+        if (cam.orthographic)
+        {
+            hy = cam.orthographicSize;
+        }
+        else
+        {
+            hy = d * MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad / 2f);
+        }
+        hx = hy * aspect;
+        var c = t.position + t.forward * d;
+        var r = t.right * hx;
+        var u = t.up * hy;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        var ct = Mirror.C(top);
+        var ch = Mirror.C(horizon);
+        Corner(ct, c - r + u);
+        Corner(ch, c - r - u);
+        Corner(ch, c + r - u);
+        Corner(ct, c + r + u);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(RlColor col, Vector3 p)
+        {
+            var m = Mirror.P(p);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.Vertex3f(m.X, m.Y, m.Z);
         }
     }
 
@@ -277,6 +373,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         loaded = false;
         UnloadShader(lit.Shader);
         UnloadShader(litInst.Shader);
+        UnloadShader(litShadow.Shader);
+        UnloadShader(litInstShadow.Shader);
         UnloadShader(depth.Shader);
         UnloadShader(depthInst.Shader);
         UnloadShader(blurFs);

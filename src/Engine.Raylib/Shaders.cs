@@ -42,7 +42,7 @@ internal static class Shaders
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientColor;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform int shadowsOn; uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowTexel; uniform float shadowStrength;
+        uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform float shadowStrength;
         uniform vec3 emission; uniform float unlit; uniform vec2 uvScale;
         out vec4 finalColor;
         void main() {
@@ -51,19 +51,21 @@ internal static class Shaders
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             float lit = 1.0;
-            if (shadowsOn == 1 && ndl > 0.0) {
+        #ifdef SHADOWS
+            if (ndl > 0.0) {
                 vec4 p = lightVP * vec4(fragPosition, 1.0);
                 vec3 s = p.xyz / p.w * 0.5 + 0.5;
                 if (s.x > 0.0 && s.x < 1.0 && s.y > 0.0 && s.y < 1.0 && s.z < 1.0) {
                     float bias = max(0.0008 * (1.0 - ndl), 0.00025);
-                    float sum = 0.0;
-                    for (int x = -1; x <= 1; x++) for (int y = -1; y <= 1; y++) {
-                        float d = texture(shadowMap, s.xy + shadowTexel * vec2(x, y)).r;
-                        sum += (s.z - bias > d) ? 1.0 : 0.0;
-                    }
-                    lit = 1.0 - shadowStrength * sum / 9.0;
+                    // Four compared, bilinear taps half a texel off centre: a 3x3 tent over the map.
+                    float z = s.z - bias;
+                    float h = 0.5 * shadowTexel;
+                    float sum = texture(shadowMap, vec3(s.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(s.xy + vec2(h, -h), z))
+                        + texture(shadowMap, vec3(s.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(s.xy + vec2(h, h), z));
+                    lit = 1.0 - shadowStrength * (1.0 - sum * 0.25);
                 }
             }
+        #endif
             // A little sky light from above keeps faces turned from the sun readable.
             float sky = 0.75 + 0.25 * n.y;
             vec3 color = mix(base.rgb * (ambientColor * sky + lightColor * ndl * lit), base.rgb, unlit) + emission;
@@ -72,6 +74,10 @@ internal static class Shaders
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
+
+    /// <summary>The lit fragment shader with the shadow lookups compiled in: most surfaces receive none, and the
+    /// software rasteriser pays for a branch it cannot skip.</summary>
+    public static string WithShadows(string fs) => fs.Replace("#version 330\n", "#version 330\n#define SHADOWS\n", StringComparison.Ordinal);
 
     public const string DepthFs = """
         #version 330

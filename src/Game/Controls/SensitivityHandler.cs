@@ -124,6 +124,11 @@ public sealed class SensitivityHandler : Behaviour
         {
             return;
         }
+        // Not over a paused or finished level, nor over the level's own health offer.
+        if (Time.timeScale < 0.5f || Level.MainManager.instance is { watchVideoForHealthPanel: { activeInHierarchy: true } })
+        {
+            return;
+        }
         offered = true;
         Show(videoPanel, true);
     }

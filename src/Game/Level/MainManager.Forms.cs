@@ -74,8 +74,18 @@ public sealed partial class MainManager
         }
         robotCam!.gameObject.SetActive(true);
         robotCam.enabled = true;
+        SetRobotView(true);
         robotCam.SetMainTarget(target!.transform);
         robotCam.Init();
+    }
+
+    // The robot rig stays active under the car forms, but its view would draw the whole scene beneath the chase camera's.
+    private void SetRobotView(bool on)
+    {
+        if (robotCam && robotCam!.viewCamera is { } view)
+        {
+            view.enabled = on;
+        }
     }
 
     public void TransformToCar()
@@ -121,6 +131,7 @@ public sealed partial class MainManager
         {
             robotCam!.enabled = false;
         }
+        SetRobotView(false);
         AttachVehicleCamera(car);
         PointWorldAt(car);
         EnableCarCanvas();
@@ -271,6 +282,7 @@ public sealed partial class MainManager
         SetActive(effect, false);
         SetActive(Robot, true);
         DetachVehicleCamera();
+        SetRobotView(true);
         if (robotCam)
         {
             robotCam!.enabled = true;

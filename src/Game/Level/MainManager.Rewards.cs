@@ -202,6 +202,13 @@ public sealed partial class MainManager
 
     public void OnVehiclePickupComplete()
     {
+        if (instance != this)
+        {
+            // A controller of a level no longer played (its world torn down without disabling it): its hero and
+            // cameras are gone.
+            e_vehicleComplete -= OnVehiclePickupComplete;
+            return;
+        }
         if (robotCam)
         {
             robotCam!.transform.SetParent(null, true);

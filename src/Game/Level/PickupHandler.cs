@@ -6,8 +6,11 @@ namespace MechaCity.Game.Level;
 /// <summary>On the hero: offers the pickup vehicle of the place it walks into.</summary>
 public sealed class PickupHandler : Behaviour
 {
+    // Places the hero stands in now; leaving one while still in another keeps the offer up.
+    private readonly List<Collider> inside = new();
+
     /// <summary>Inside a pickup place now.</summary>
-    public bool isAtPickup { get; private set; }
+    public bool isAtPickup => inside.Count > 0;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -21,7 +24,10 @@ public sealed class PickupHandler : Behaviour
         {
             return;
         }
-        isAtPickup = true;
+        if (!inside.Contains(other))
+        {
+            inside.Add(other);
+        }
         MainManager._pickupType = place;
         m.SetPickupStats();
         if (m.usePickupBtn && !(m.pickupPanel && m.pickupPanel!.activeSelf))
@@ -36,14 +42,23 @@ public sealed class PickupHandler : Behaviour
         {
             return;
         }
-        isAtPickup = false;
+        inside.Remove(other);
+        inside.RemoveAll(c => !c || !c.enabled);
         var m = MainManager.instance;
-        if (m is not null && m.usePickupBtn)
+        if (inside.Count == 0)
         {
-            m.usePickupBtn!.SetActive(false);
+            if (m is not null && m.usePickupBtn)
+            {
+                m.usePickupBtn!.SetActive(false);
+            }
+        }
+        else if (m is not null && inside[^1].GetComponent<PickupType>() is { } still)
+        {
+            MainManager._pickupType = still;
+            m.SetPickupStats();
         }
     }
 
-    // Leaving the place by changing form or taking the vehicle ends the offer too.
-    public override void OnDisable() => isAtPickup = false;
+    // Changing form or taking the vehicle ends the offer too.
+    public override void OnDisable() => inside.Clear();
 }

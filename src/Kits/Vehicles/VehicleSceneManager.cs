@@ -39,6 +39,11 @@ public sealed class VehicleSceneManager : Behaviour
         {
             return instance;
         }
+        // A scene under construction has not woken its objects yet: one made earlier in the build is the one.
+        if (FindObjectOfType<VehicleSceneManager>(true) is { } unwoken)
+        {
+            return unwoken;
+        }
         return new GameObject("VehicleSceneManager").AddComponent<VehicleSceneManager>();
     }
 

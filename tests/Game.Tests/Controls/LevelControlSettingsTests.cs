@@ -35,6 +35,8 @@ public sealed class LevelControlSettingsTests
         toggle.isOn = true;
         Assert.Equal(2, level.Host.World.Prefs.GetInt(PrefKeys.SteeringMode, -1));
         Assert.Equal(VehicleControlMode.SteeringWheel, VehicleSceneManager.instance!.settings.mobileControlMode);
+        // Fault: the car's on-screen controls read a second manager's settings made while the scene was built.
+        Assert.Equal(VehicleControlMode.SteeringWheel, level.Host.FindComponent<VehicleTouchControls>()!.mode);
         toggle.isOn = false;
         Assert.Equal(0, level.Host.World.Prefs.GetInt(PrefKeys.SteeringMode, -1));
         Assert.Equal(VehicleControlMode.TouchButtons, VehicleSceneManager.instance!.settings.mobileControlMode);
@@ -57,5 +59,20 @@ public sealed class LevelControlSettingsTests
         level.Host.Advance(1.6f);
         Assert.Equal(before + SensitivityHandler.HealthReward, health.currentHealth, 0.01f);
         Assert.False(level.Host.FindComponent<SensitivityHandler>()!.isHealthGiven);
+    }
+
+    [Fact]
+    public void HeavyHit_OnTheHero_ShakesTheCamera_ALightOneDoesNot()
+    {
+        using var level = new LevelHost();
+        level.Play();
+        var health = level.M.Robot!.GetComponent<CharacterHealth>()!;
+        var shake = MyCameraShake.Instance!;
+        health.ChangeHealth(-1f);
+        level.Host.Step();
+        Assert.False(shake.canShake);
+        health.ChangeHealth(-health.maxHealth * 0.2f);
+        level.Host.Step();
+        Assert.True(shake.canShake);
     }
 }

@@ -13,6 +13,9 @@ public sealed class ActivityTests
 {
     private static readonly Vector3 Away = new(112f, 0.2f, 150f);
 
+    // Clear of the squids standing on the ground.
+    private static readonly Vector3 InGround = CityActivities.SquidGround + new Vector3(6f, 0.2f, -16f);
+
     private static void Put(LevelHost h, GameObject go, Vector3 at)
     {
         go.transform.position = at;
@@ -63,7 +66,7 @@ public sealed class ActivityTests
 
         h.Host.Advance(6f);
         Assert.False(Offered);
-        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Put(h, Hero(h), InGround);
         Put(h, Hero(h), Away);
         Assert.False(Kungfu.isKungfuMode);
         Put(h, Hero(h), CityActivities.StickPlace + new Vector3(0, 0.2f, 0));
@@ -90,7 +93,7 @@ public sealed class ActivityTests
         h.M.TransformToRobot();
         h.Host.Advance(2f);
 
-        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Put(h, Hero(h), InGround);
         Assert.All(squids, s => Assert.True(s!.enabled));
         Assert.All(robots, r => Assert.True(r!.enabled));
         Assert.All(fight.squidSpawningMachines, m => Assert.True(m!.GetComponent<Animator>()!.enabled));
@@ -117,7 +120,7 @@ public sealed class ActivityTests
     public void Two_squid_deaths_score_twice_and_bring_two_new_squids_3_s_after_each()
     {
         using var h = new LevelHost().PlayPastObjective();
-        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Put(h, Hero(h), InGround);
         var fight = SquidFightHandler.Current!;
         var first = fight._robotEnemyAiCustom[0]!;
         var second = fight._robotEnemyAiCustom[1]!;
@@ -139,7 +142,7 @@ public sealed class ActivityTests
     public void A_kungfu_move_locks_every_fighting_button_for_2_s_of_real_time_also_while_paused()
     {
         using var h = new LevelHost().PlayPastObjective();
-        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Put(h, Hero(h), InGround);
         Assert.True(h.Host.Click("PunchBtn"));
         h.Host.Step();
         Assert.True(Kungfu.tpsAnimator!.GetCurrentAnimatorStateInfo(0).IsName(KungfuClips.Punch));
@@ -165,7 +168,7 @@ public sealed class ActivityTests
         Assert.True(k.isSimpleStickShot);
         Assert.False(k._powerStick!.enabled);
 
-        Put(h, Hero(h), CityActivities.SquidGround + new Vector3(0, 0.2f, 0));
+        Put(h, Hero(h), InGround);
         Assert.True(h.Host.Click("StickBtn"));
         Assert.True(h.Host.StepUntil(() => k._powerStick.enabled && k.isSimpleStickShot, 0.5f), "the swing never switched the stick on");
         Assert.True(h.Host.StepUntil(() => !k._powerStick.enabled && !k.isSimpleStickShot, 1f), "the swing never switched the stick off");

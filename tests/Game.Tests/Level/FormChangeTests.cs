@@ -42,8 +42,16 @@ public sealed class FormChangeTests
         }
     }
 
+    // A second full-screen view under the form's own draws the whole city again, unseen.
+    private static void AssertOneScreenView(LevelHost h)
+    {
+        var views = h.Host.World.GetSystem<RenderingSystem>().Cameras.Where(c => c.isActiveAndEnabled && c.targetTexture is null).Select(c => c.name).ToList();
+        Assert.True(views.Count == 1, $"screen views: {string.Join(", ", views)}");
+    }
+
     private static void AssertOnFoot(LevelHost h)
     {
+        AssertOneScreenView(h);
         var m = h.M;
         Assert.Equal(playerstate.robot, m.currentState);
         Assert.True(m.Robot!.activeSelf);
@@ -146,6 +154,7 @@ public sealed class FormChangeTests
                 break;
         }
         AssertOtherSkinsStayAway(m);
+        AssertOneScreenView(h);
 
         h.Host.Step(10);
         var formAt = target.transform.position;

@@ -158,7 +158,7 @@ public sealed class RewardsTests
         Assert.Equal(category, type._pickupCategory);
 
         MoveHero(h, Centre(place));
-        Assert.True(m.usePickupBtn!.activeSelf);
+        Assert.True(m.usePickupBtn!.activeSelf, $"hero at {m.Robot!.transform.position} active {m.Robot.activeSelf} place {Centre(place)} state {m.currentState}");
         Assert.Equal(type.description, m.pickupDescription!.text);
         Assert.True(h.Host.Click("UsePickupBtn"));
         Assert.True(m.pickupPanel!.activeSelf);

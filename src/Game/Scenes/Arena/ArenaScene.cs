@@ -12,7 +12,7 @@ using P = MechaCity.Kits.Character.FigureParts;
 
 namespace MechaCity.Game.Scenes.Arena;
 
-/// <summary>The arena: a timed team match of the player's robot and three blue team mates against four red fighters.</summary>
+/// <summary>The arena: a timed team match of the player's robot and three blue team mates against three red fighters.</summary>
 public static class ArenaScene
 {
     public const string Name = "Arena";
@@ -23,19 +23,22 @@ public static class ArenaScene
 
     public const int RespawnSeconds = 3;
 
-    public const int PlayerHealth = 200;
+    public const int PlayerHealth = 400;
 
-    public const int FighterHealth = 60;
+    public const int FighterHealth = 80;
+
+    /// <summary>The blue team mates' layer: the player's aim passes over them.</summary>
+    public const int BlueMateLayer = 12;
 
     public static readonly string[] BlueNames = { "蓝鹰", "蓝锋", "蓝盾" };
 
-    public static readonly string[] RedNames = { "赤狼", "赤焰", "赤刃", "赤蝎" };
+    public static readonly string[] RedNames = { "赤狼", "赤焰", "赤刃" };
 
     public static void Build(Scene scene)
     {
         CityLighting.Apply(fogDensity: 0.004f, shadowDistance: 90f, sunEuler: new Vector3(50f, 150f, 0f));
         ArenaHits.Install();
-        var (blueSpawns, redSpawns, lanes) = ArenaStage.Build();
+        var (blueSpawns, redSpawns, lanes, playerSpawn) = ArenaStage.Build();
 
         var managerObject = new GameObject(nameof(MyGameManager));
         var match = managerObject.AddComponent<MyGameManager>();
@@ -50,8 +53,8 @@ public static class ArenaScene
         feed.match = match;
         feed.board = board;
 
-        var cam = Camera(blueSpawns[1].position);
-        var hero = Hero(blueSpawns, cam);
+        var cam = Camera(playerSpawn.position);
+        var hero = Hero(playerSpawn, blueSpawns, cam);
         ArenaHud.Build(match, board, feed, hero);
 
         var blueRoot = new GameObject("BlueTeam");
@@ -83,9 +86,8 @@ public static class ArenaScene
         return orbit;
     }
 
-    private static GameObject Hero(Transform[] spawns, OrbitCamera cam)
+    private static GameObject Hero(Transform at, Transform[] spawns, OrbitCamera cam)
     {
-        var at = spawns[1];
         var motor = FigureBuilder.BuildCharacter("Robot", at.position, FigureStyle.Hero, Forms.HeroScale);
         var go = motor.gameObject;
         go.transform.rotation = at.rotation;
@@ -98,12 +100,13 @@ public static class ArenaScene
         health.maxHealth = PlayerHealth;
         health.currentHealth = PlayerHealth;
         HeroWeapons.ArmGuns(cam, go);
+        go.GetComponent<PlayerRobot>()!.targetLayers = GameLayers.AimMask & ~(1 << BlueMateLayer);
         var member = go.AddComponent<ArenaMember>();
         member.team = ArenaTeam.Blue;
         member.isPlayer = true;
         member.memberName = "你";
         var player = go.AddComponent<ArenaPlayer>();
-        player.spawnPoints = spawns;
+        player.spawnPoints = spawns.Prepend(at).ToArray();
         player.controls = new Behaviour?[] { input, go.GetComponent<PlayerRobot>() };
         return go;
     }
@@ -113,6 +116,14 @@ public static class ArenaScene
         var motor = FigureBuilder.BuildCharacter(name, Vector3.Zero, style, 1.1f);
         var go = motor.gameObject;
         go.tag = team == ArenaTeam.Blue ? Tags.Player : Tags.Enemy;
+        // Each side's shots pass through its own fighters, so a fighter behind a mate still hits what it aims at.
+        go.layer = team == ArenaTeam.Blue ? BlueMateLayer : GameLayers.Enemies;
+        var agent = go.AddComponent<NavAgent>();
+        agent.speed = motor.runSpeed;
+        agent.acceleration = 14f;
+        agent.angularSpeed = 360f;
+        agent.radius = 0.6f;
+        agent.areaMask = NavArea.Walk;
         var hand = go.transform.Find(P.ForearmR + "/HandR")!;
         var metal = new Material(name + "Gun") { color = new Color(0.2f, 0.22f, 0.25f) };
         var gun = FigureKit.Pivot(hand, "Gun", Vector3.Zero, new Vector3(90f, 0f, 0f));
@@ -121,6 +132,7 @@ public static class ArenaScene
         var muzzle = FigureKit.Pivot(gun, "Muzzle", new Vector3(0, 0, 0.42f));
         var launcher = gun.gameObject.AddComponent<WeaponLauncher>();
         launcher.projectileTemplate = WeaponEffects.Bolt(name + "Bolt", shot, 0.18f);
+        launcher.projectileTemplate.GetComponent<Projectile>()!.hitMask = ~((1 << GameLayers.Ignore) | (1 << go.layer));
         launcher.muzzleFlashTemplate = WeaponEffects.MuzzleFlash(name + "Flash", shot);
         launcher.muzzle = muzzle;
         launcher.fireRate = 3f;
@@ -130,10 +142,12 @@ public static class ArenaScene
         launcher.showCrosshair = false;
         // Shots belong to the fighter (its side), not to whatever it is parented under.
         launcher.owner = go;
-        gun.gameObject.AddComponent<WeaponController>();
+        var weapon = gun.gameObject.AddComponent<WeaponController>();
+        weapon.launchers.Add(launcher);
         gun.gameObject.AddComponent<AudioSource>().playOnAwake = false;
         gun.gameObject.AddComponent<GunSound>().clip = AudioSynth.Sweep(name + "Zap", team == ArenaTeam.Blue ? 1100f : 800f, 300f, 0.1f, 0.25f, Waveform.Square);
         var ai = go.AddComponent<AiShooter>();
+        ai.weapon = weapon;
         ai.targetTag = team == ArenaTeam.Blue ? Tags.Enemy : Tags.Player;
         ai.sightRange = 30f;
         ai.loseRange = 50f;

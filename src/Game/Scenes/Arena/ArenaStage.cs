@@ -13,11 +13,13 @@ internal static class ArenaStage
 
     public const float WallHeight = 5f;
 
-    public static (Transform[] blue, Transform[] red, Transform[] lanes) Build()
+    public static (Transform[] blue, Transform[] red, Transform[] lanes, Transform player) Build()
     {
         var root = new GameObject("ArenaStage");
         var floor = Primitives.Create(PrimitiveType.Cube, "Floor", new Vector3(0, -0.5f, 0), new Vector3(Half * 2 + 8, 1f, Half * 2 + 8), Color.white, root.transform);
         floor.GetComponent<MeshRenderer>()!.sharedMaterial = Material.Textured(CityTextures.Pavement, new Color(0.78f, 0.8f, 0.84f), 8f, "ArenaFloor");
+        // Aim casts pass over the floor.
+        floor.layer = GameLayers.Ground;
         var concrete = new Color(0.55f, 0.57f, 0.62f);
         var trimBlue = FigureKit.Glow("ArenaBlueTrim", ArenaArt.TeamBlue, 0.9f);
         var trimRed = FigureKit.Glow("ArenaRedTrim", ArenaArt.TeamRed, 0.9f);
@@ -36,12 +38,17 @@ internal static class ArenaStage
         Base(root.transform, "RedBase", Half - 6, trimRed, ArenaArt.TeamRed);
         Cover(root.transform, concrete);
         Masts(root.transform);
+        var nav = new GameObject("NavSurface").AddComponent<NavSurface>();
+        nav.AddArea(NavArea.All, new NavRect(-Half, -Half, Half, Half));
+        nav.AddBlocksFromStaticColliders(0.5f, 2f, ~(1 << GameLayers.Ground));
 
         var blue = Spawns(root.transform, "BlueSpawn", -Half + 5, 0f);
         var red = Spawns(root.transform, "RedSpawn", Half - 5, 180f);
         var lanes = new[] { new Vector3(-16, 0, 0), new Vector3(0, 0, 0), new Vector3(16, 0, 0), new Vector3(-24, 0, -14), new Vector3(24, 0, 14) }
             .Select((p, i) => Point(root.transform, "Lane" + i, p, 0f)).ToArray();
-        return (blue, red, lanes);
+        // The player's own start has a clear run up the left of the yard.
+        var player = Point(root.transform, "PlayerSpawn", new Vector3(-6.5f, 0.1f, -Half + 5), 0f);
+        return (blue, red, lanes, player);
     }
 
     private static void Base(Transform root, string name, float z, Material glow, Color team)

@@ -25,6 +25,8 @@ internal static class CityDistrict
         var ground = Primitives.Create(PrimitiveType.Cube, "Ground", centre - new Vector3(0, 0.5f, 0), new Vector3(size + 80f, 1f, depth + 80f),
             new Color(0.45f, 0.62f, 0.4f), root.transform);
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = Material.Textured(CityTextures.Grass, new Color(0.55f, 0.75f, 0.5f), 40f, "Grass");
+        // Flat pieces only receive: as casters they fill the shadow map for nothing.
+        ground.GetComponent<MeshRenderer>()!.castShadows = false;
 
         var road = Material.Textured(CityTextures.Road, new Color(0.55f, 0.56f, 0.6f), 1f, "Road");
         for (var i = 0; i < grid.junctionsX; i++)
@@ -49,6 +51,7 @@ internal static class CityDistrict
                 var walk = Primitives.Create(PrimitiveType.Cube, $"Sidewalk{bx}_{bz}", c + new Vector3(0, 0.08f, 0), new Vector3(block, 0.16f, block),
                     new Color(0.8f, 0.8f, 0.82f), root.transform);
                 walk.GetComponent<MeshRenderer>()!.sharedMaterial = pavement;
+                walk.GetComponent<MeshRenderer>()!.castShadows = false;
                 var inner = block - 2f * grid.sidewalkWidth;
                 // Two to four buildings per block, each a box with a window facade.
                 var n = rng.Next(2, 5);
@@ -100,6 +103,8 @@ internal static class CityDistrict
         go.transform.position = centre;
         go.transform.eulerAngles = new Vector3(0f, yaw, 0f);
         go.AddComponent<MeshFilter>().sharedMesh = CityBlocks.RoadMesh(width, length);
-        go.AddComponent<MeshRenderer>().sharedMaterial = m;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = m;
+        r.castShadows = false;
     }
 }

@@ -37,6 +37,7 @@ internal static class ControlTuning
         {
             var shake = cam.gameObject.AddComponent<MyCameraShake>();
             shake.cameraTransform = cam.cameraTransform;
+            m.Robot?.AddComponent<ShakeOnHeavyHit>();
         }
         Sensitivity(m);
     }

@@ -18,7 +18,7 @@ internal static class HealthMachines
 
     public static void Build(MainManager m)
     {
-        Machine(m, "HealthMachine0", new Vector3(84f, 0f, 238f), 180f);
+        Machine(m, "HealthMachine0", new Vector3(112f, 0f, 262f), 180f);
         Machine(m, "HealthMachine1", new Vector3(Harbour.Max.X + 8f, 0f, 30f), 90f);
     }
 
@@ -30,7 +30,8 @@ internal static class HealthMachines
         var t = go.transform;
         var metal = new Color(0.62f, 0.66f, 0.72f);
         var dark = new Color(0.2f, 0.22f, 0.26f);
-        Part(t, "Base", PrimitiveType.Cube, new Vector3(0, 0.15f, 0), new Vector3(7f, 0.3f, 7f), dark, solid: true);
+        // Flush with the grass, so the hero walks straight in.
+        Part(t, "Base", PrimitiveType.Cube, new Vector3(0, 0.04f, 0), new Vector3(7f, 0.1f, 7f), dark);
         foreach (var (x, z) in new[] { (-3.2f, -3.2f), (3.2f, -3.2f), (-3.2f, 3.2f), (3.2f, 3.2f) })
         {
             Part(t, "Post", PrimitiveType.Cube, new Vector3(x, 4.4f, z), new Vector3(0.5f, 8.2f, 0.5f), metal, solid: true);
@@ -79,8 +80,8 @@ internal static class HealthMachines
 
         var volume = go.AddComponent<BoxCollider>();
         volume.isTrigger = true;
-        volume.center = new Vector3(0, 3f, 0.5f);
-        volume.size = new Vector3(5.4f, 6f, 5.4f);
+        volume.center = new Vector3(0, 3f, 1f);
+        volume.size = new Vector3(5.4f, 6f, 6.4f);
         var machine = go.AddComponent<HealthBoostingMachine>();
         machine._thirdPersonController = m.Robot?.GetComponent<CharacterMotor>();
         machine.machineRotater = spin;

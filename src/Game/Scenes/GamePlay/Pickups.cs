@@ -10,8 +10,8 @@ using static MechaCity.Game.Scenes.Menu.MenuUi;
 
 namespace MechaCity.Game.Scenes.GamePlay;
 
-/// <summary>The places where the hero borrows the boat (on the harbour quay), the racing car (by the south road) and
-/// the jet (on a pad in the open north), and what each vehicle needs to be driven or flown by the player.</summary>
+/// <summary>The places where the hero borrows the boat (on the harbour quay), the racing car (at the north end of the
+/// middle avenue) and the jet (on a pad in the open north beyond it), and what each vehicle needs to be driven or flown by the player.</summary>
 internal static class Pickups
 {
     public static readonly Color PadColour = new(0.1f, 0.85f, 0.95f);
@@ -19,13 +19,13 @@ internal static class Pickups
     public static void Build(MainManager m)
     {
         var root = new GameObject("PickupPlaces");
-        var quay = new Vector3(Harbour.Max.X + 6f, 0f, 120f);
+        var quay = new Vector3(Harbour.Max.X + 6f, 0f, 168f);
         Place(root, "BoatPickup", PickupCategory.Boat_Vehicle, "快艇: 在港口里驾驶快艇", quay,
-            new Vector3(Harbour.Centre.X, Harbour.Surface + 0.3f, 120f), 0f);
-        Place(root, "RacingCarPickup", PickupCategory.F1_Vehicle, "赛车: 在城市街道上飞驰", new Vector3(150f, 0f, -22f),
-            new Vector3(168f, 0.6f, -2f), 0f);
-        Place(root, "JetPickup", PickupCategory.Jet_Vehicle, "喷气机: 起飞穿过天空中的金环", new Vector3(140f, 0f, 246f),
-            new Vector3(164f, 1f, 250f), 180f);
+            new Vector3(Harbour.Centre.X, Harbour.Surface + 0.3f, 160f), 180f);
+        Place(root, "RacingCarPickup", PickupCategory.F1_Vehicle, "赛车: 在城市街道上飞驰", new Vector3(112f, 0f, 218f),
+            new Vector3(96f, 0.6f, 224f), 270f);
+        Place(root, "JetPickup", PickupCategory.Jet_Vehicle, "喷气机: 起飞穿过天空中的金环", new Vector3(112f, 0f, 240f),
+            new Vector3(130f, 1f, 252f), 180f);
 
         foreach (var v in new[] { m.boatVehicle, m.f1Vehicle, m.jetVehicle })
         {
@@ -68,8 +68,9 @@ internal static class Pickups
         {
             var controls = UiBuilder.Node(car.transform, "JetControls").transform;
             controls.Rect().Stretch();
-            Hold(controls, "JetUpBtn", "上升", Green, new Vector2(-150, 230), control, false);
-            Hold(controls, "JetDownBtn", "下降", Blue, new Vector2(-150, 120), control, true);
+            // Left, over the steering arrows: the pedals take the right.
+            Hold(controls, "JetUpBtn", "上升", Green, new Vector2(60, 300), control, false);
+            Hold(controls, "JetDownBtn", "下降", Blue, new Vector2(60, 200), control, true);
             UiBuilder.Text(controls, "JetHint", "W 前进爬升  S 下降  A/D 转向  空格 上升", 20, new Color(1, 1, 1, 0.85f)).At(V(0.5f, 0f), V(520, 30), V(0, 126));
             controls.gameObject.SetActive(false);
             jet.GetComponent<PickupVehicle>()!.controls = controls.gameObject;
@@ -78,7 +79,7 @@ internal static class Pickups
 
     private static void Hold(Transform parent, string name, string label, Color color, Vector2 pos, JetCustomControl jet, bool down)
     {
-        var b = UiBuilder.Button(parent, name, label, color.WithAlpha(0.88f), 22).At(V(1f, 0f), V(84, 84), pos);
+        var b = UiBuilder.Button(parent, name, label, color.WithAlpha(0.88f), 22).At(V(0f, 0f), V(84, 84), pos);
         b.GetComponent<Image>()!.cornerRadius = 42f;
         var hold = b.gameObject.AddComponent<JetHoldButton>();
         hold.jet = jet;
