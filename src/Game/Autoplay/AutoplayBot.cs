@@ -6,6 +6,7 @@ using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
 using MechaCity.Game.Shared;
 using MechaCity.Kits.Character;
+using MechaCity.Kits.Publisher;
 
 namespace MechaCity.Game.Autoplay;
 
@@ -97,6 +98,15 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         nextDecision = now + DecisionInterval;
+        // An advertisement covers the game and holds it: a player closes it first (a rewarded video is watched out).
+        if (FindObjectOfType<AdOverlay>() is { } ad)
+        {
+            if (ad.CanClose && (ad.Kind != AdOverlayKind.RewardedVideo || ad.VideoEnded))
+            {
+                Click(AdOverlay.CloseButtonName, "close the advertisement");
+            }
+            return;
+        }
         switch (scene)
         {
             case "Splash":

@@ -23,6 +23,7 @@ public sealed class AdOverlay : Behaviour
     private static readonly List<AdOverlay> Holding = new();
     private static float heldTimeScale = 1f;
     private static float heldVolume = 1f;
+    private SceneRegistry? scenes;
 
     public const string ObjectName = "AdOverlay";
     public const string CloseButtonName = "AdClose";
@@ -65,11 +66,37 @@ public sealed class AdOverlay : Behaviour
     {
         Hold();
         EscapeKey.Register(gameObject, () => Close());
+        scenes = World.Current.Scenes;
+        scenes.SceneLoaded += HoldNewScene;
     }
 
-    public override void OnDisable() => Release();
+    public override void OnDisable()
+    {
+        if (scenes is not null)
+        {
+            scenes.SceneLoaded -= HoldNewScene;
+        }
+        Release();
+    }
 
-    public override void OnDestroy() => Release();
+    public override void OnDestroy()
+    {
+        if (scenes is not null)
+        {
+            scenes.SceneLoaded -= HoldNewScene;
+        }
+        Release();
+    }
+
+    // A load sets the time scale back to 1; an overlay that outlives the screen it opened on must hold the next one too.
+    private void HoldNewScene(Scene scene)
+    {
+        if (Holding.Contains(this) && !Closed && Time.timeScale != 0f)
+        {
+            heldTimeScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
+    }
 
     private void Hold()
     {

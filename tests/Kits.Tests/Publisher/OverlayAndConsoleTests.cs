@@ -74,6 +74,25 @@ public sealed class OverlayAndConsoleTests
     }
 
     [Fact]
+    public void An_overlay_open_across_a_scene_load_holds_the_new_scene_until_it_is_closed()
+    {
+        var native = new OverlayNativeAds();
+        using var p = new PublisherHost(native);
+        AdUtils.ShowBlackAd();
+        p.Host.Step();
+
+        // The menu's start button shows an advertisement and loads the level in the same press.
+        SceneManager.LoadScene("Screen");
+        p.Host.Step(3);
+        Assert.Equal(0f, Time.timeScale);
+
+        p.Host.Advance(1.6f);
+        native.Showing!.GetComponent<AdOverlayView>()!.CloseButton.Press();
+        p.Host.Step();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Console_SendsTypedLinesToNamedObjects_AndPlainLinesToTheSettings()
     {
         using var p = new PublisherHost(new FakeAdBridge());

@@ -76,7 +76,7 @@ internal static class LegendaryPanel
     /// <summary>The coin box: it sits by the statistics, opens, spills coins, drops away and leaves confetti.</summary>
     private static void LootBox(Transform stats)
     {
-        var root = UiBuilder.Node(stats, "LootBox").At(V(1f, 0.5f), V(200, 200), V(170, -40));
+        var root = UiBuilder.Node(stats, "LootBox").At(V(1f, 0.5f), V(200, 200), V(215, -40));
         var container = UiBuilder.Node(root.transform, "SnowBoxContainer").At(V(0.5f, 0.5f), V(200, 200), V(0, 0));
         var box = UiBuilder.Image(container.transform, "Box", new Color(0.55f, 0.3f, 0.1f), 10).At(V(0.5f, 0.5f), V(150, 100), V(0, -30));
         box.raycastTarget = false;
@@ -131,6 +131,9 @@ internal static class LegendaryPanel
         return node.gameObject;
     }
 
+    /// <summary>A rectangle given from the top; the texture's rows count from the bottom.</summary>
+    private static void Rect(Texture2D t, int x, int y, int w, int h, Color c) => t.FillRect(x, t.height - y - h, w, h, c);
+
     /// <summary>A robot figure in the set's paint on a clear ground, for the legendary card.</summary>
     private static Texture2D RobotPicture(Color paint)
     {
@@ -140,20 +143,20 @@ internal static class LegendaryPanel
         var trim = new Color(0.85f, 0.15f, 0.12f);
         var dark = new Color(0.2f, 0.2f, 0.24f);
         // Drawn top down: head, shoulders, chest, arms, belt, legs, feet.
-        t.FillRect(32, 6, 20, 16, trim);
-        t.FillRect(35, 12, 14, 4, new Color(0.4f, 0.95f, 1f));
-        t.FillRect(18, 24, 48, 10, trim);
-        t.FillRect(24, 24, 36, 34, paint);
-        t.FillRect(32, 30, 20, 14, trim);
-        t.FillRect(8, 26, 12, 36, paint);
-        t.FillRect(64, 26, 12, 36, paint);
-        t.FillRect(8, 62, 12, 8, dark);
-        t.FillRect(64, 62, 12, 8, dark);
-        t.FillRect(26, 58, 32, 6, dark);
-        t.FillRect(26, 64, 13, 38, paint);
-        t.FillRect(45, 64, 13, 38, paint);
-        t.FillRect(24, 102, 16, 8, trim);
-        t.FillRect(44, 102, 16, 8, trim);
+        Rect(t, 32, 6, 20, 16, trim);
+        Rect(t, 35, 12, 14, 4, new Color(0.4f, 0.95f, 1f));
+        Rect(t, 18, 24, 48, 10, trim);
+        Rect(t, 24, 24, 36, 34, paint);
+        Rect(t, 32, 30, 20, 14, trim);
+        Rect(t, 8, 26, 12, 36, paint);
+        Rect(t, 64, 26, 12, 36, paint);
+        Rect(t, 8, 62, 12, 8, dark);
+        Rect(t, 64, 62, 12, 8, dark);
+        Rect(t, 26, 58, 32, 6, dark);
+        Rect(t, 26, 64, 13, 38, paint);
+        Rect(t, 45, 64, 13, 38, paint);
+        Rect(t, 24, 102, 16, 8, trim);
+        Rect(t, 44, 102, 16, 8, trim);
         t.Apply();
         return t;
     }

@@ -48,7 +48,10 @@ public static class GarageStage
         if (stage.robot is { } hero)
         {
             var main = Primitives.SharedColor(HeroMain);
-            sel.robotMesh = hero.GetComponentsInChildren<Renderer>(true).Where(r => r.sharedMaterial == main).Select(r => (Renderer?)r).ToArray();
+            var jumperMain = Primitives.SharedColor(MechFigure.Paint.Hero.Main);
+            // The jumper under the parachute wears the set as well.
+            var jumper = stage.parachute ? stage.parachute!.GetComponentsInChildren<Renderer>(true).Where(r => r.sharedMaterial == jumperMain) : Enumerable.Empty<Renderer>();
+            sel.robotMesh = hero.GetComponentsInChildren<Renderer>(true).Where(r => r.sharedMaterial == main).Concat(jumper).Select(r => (Renderer?)r).ToArray();
             var set = new GameObject("SkinSet");
             // Under the hero, so the set shows and hides with it.
             set.transform.SetParent(hero.transform, false);

@@ -35,7 +35,7 @@ public static partial class MenuScene
         Btn(box.transform, "PlayMissions", "城市任务", new Color(0.85f, 0.5f, 0.15f), V(0.5f, 0.5f), V(300, 120), V(-165, 10), m.PlayMissionMode, 32);
         Btn(box.transform, "HighwayRacing", "公路赛车", Blue, V(0.5f, 0.5f), V(300, 120), V(165, 10), m.PlayHighwayRacing, 32);
         Btn(box.transform, "HighwayAchievementsBtn", "赛车成就", Purple, V(0.5f, 0.5f), V(300, 56), V(165, -86), m.OpenHighwayAchievements, 26);
-        Label(box.transform, "About", "城市任务领取金币; 公路赛车在车流中冲刺 2 公里", 22, V(0.5f, 0f), V(640, 34), V(0, 96), new Color(0.8f, 0.85f, 0.95f));
+        Label(box.transform, "About", "城市任务领取金币; 公路赛车在车流中冲刺 2 公里", 22, V(0.5f, 1f), V(640, 34), V(0, -78), new Color(0.8f, 0.85f, 0.95f));
         Back(Btn(box.transform, "HighwayBack", "返回", Grey, V(0.5f, 0f), V(200, 58), V(0, 24), m.HighwayRacerBack, 28));
         page.SetActive(false);
     }
