@@ -62,7 +62,13 @@ public sealed class AutoplayBot : Behaviour
     private bool goalIsEnemy;
     private int lastWinsLogged = -1;
 
+    private readonly List<string> milestones = new();
+
     public int Wins => wins;
+
+    /// <summary>What the bot went through, in order: "scene NAME", "won M/L", "failed M/L", "coin", "form NAME",
+    /// "power NAME" (mode and 1-based level).</summary>
+    public IReadOnlyList<string> Milestones => milestones;
 
     /// <summary>Adds the bot to a fresh object that lives across scene loads.</summary>
     public static AutoplayBot Install(int? seed)
@@ -87,7 +93,7 @@ public sealed class AutoplayBot : Behaviour
             lastLevel = level;
             sceneSince = now;
             ResetLevel();
-            Say($"scene {scene}");
+            Mark($"scene {scene}");
         }
         if (level is not null)
         {
@@ -105,6 +111,7 @@ public sealed class AutoplayBot : Behaviour
             {
                 Click(AdOverlay.CloseButtonName, "close the advertisement");
             }
+            Release();
             return;
         }
         switch (scene)
@@ -153,7 +160,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (FindClickable("UnlockModeYes") is not null)
         {
-            var coins = Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
+            var coins = Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned);
             if (coins >= 1000)
             {
                 Click("UnlockModeYes", $"unlock winter with {coins} coins");
@@ -207,7 +214,7 @@ public sealed class AutoplayBot : Behaviour
                 return;
             }
             // A locked card: buy it with coins when the wallet allows, else play robot war on.
-            var coins = Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
+            var coins = Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned);
             if (wantMode == GameModes.Winter && coins >= 1000 && FindClickable("WinterBuy") is not null)
             {
                 Click("WinterBuy", $"unlock winter for 1000 of {coins} coins");
@@ -248,6 +255,7 @@ public sealed class AutoplayBot : Behaviour
                 wins++;
                 winsSinceMenu++;
                 goHome = winsSinceMenu >= WinsPerMenuVisit;
+                Mark($"won {MainMenuManager.modeIndex}/{MainMenuManager.LevelNum + 1}");
                 Click("VictoryNextBtn", $"won level {MainMenuManager.LevelNum + 1} of mode {MainMenuManager.modeIndex} ({m.pointsScored} points, {wins} won)");
                 return;
             }
@@ -261,6 +269,12 @@ public sealed class AutoplayBot : Behaviour
             Click("NextBtn", "next level");
             return;
         }
+        if (FindClickable("HealthVideoYes") is not null)
+        {
+            Release();
+            Click("HealthVideoYes", "low on health: a video for 80");
+            return;
+        }
         if (TryClick("OKBtn", "ResumeBtn", "GiveUpBtn"))
         {
             Release();
@@ -269,6 +283,7 @@ public sealed class AutoplayBot : Behaviour
         if (FindClickable("FailedRestartBtn") is not null)
         {
             Release();
+            Mark($"failed {MainMenuManager.modeIndex}/{MainMenuManager.LevelNum + 1}");
             Click("FailedRestartBtn", $"failed level {MainMenuManager.LevelNum + 1}, restart");
             return;
         }
@@ -283,7 +298,7 @@ public sealed class AutoplayBot : Behaviour
             nextFormChange = now + 20f + (float)random.NextDouble() * 20f;
             nextJump = now + 8f;
             nextFireBall = now + 5f;
-            coinsAtStart = Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown);
+            coinsAtStart = Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned);
             Say($"play starts: {m.pointsScored}/{Target()} points");
         }
         Play(m, now);
@@ -332,6 +347,7 @@ public sealed class AutoplayBot : Behaviour
             {
                 Release();
                 formBackAt = now + 6f;
+                Mark($"form {to}");
                 Click(to, "change form");
                 return;
             }
@@ -396,7 +412,8 @@ public sealed class AutoplayBot : Behaviour
         if (coinGoal is not null && !coinTaken && (!coinGoal || !coinGoal.activeInHierarchy) && coinGoalDistance < 4f)
         {
             coinTaken = true;
-            Say($"took a coin: {coinsAtStart} -> {Prefs.GetInt(PrefKeys.CashEarned, PrefDefaults.CashEarnedShown)} coins");
+            Mark("coin");
+            Say($"took a coin: {coinsAtStart} -> {Balance.Read(PrefKeys.CashEarned, PrefDefaults.CashEarned)} coins");
         }
         if (goal is null || !goal || !goal.activeInHierarchy || (goalIsEnemy && Dead(goal)))
         {
@@ -448,6 +465,7 @@ public sealed class AutoplayBot : Behaviour
             {
                 continue;
             }
+            Mark($"power {p}");
             Click(p, "power");
             return true;
         }
@@ -550,6 +568,17 @@ public sealed class AutoplayBot : Behaviour
     {
         InputDriver.Click(world, name);
         Say(why.Length == 0 ? $"click {name}" : $"click {name}: {why}");
+    }
+
+    private void Mark(string what)
+    {
+        // Bounded, so days of soak do not grow it.
+        if (milestones.Count >= 4000)
+        {
+            milestones.RemoveRange(0, 2000);
+        }
+        milestones.Add(what);
+        Say(what);
     }
 
     private static void Say(string what) => Log.Info("autoplay: " + what);
