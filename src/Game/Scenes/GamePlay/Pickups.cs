@@ -25,7 +25,7 @@ internal static class Pickups
         Place(root, "RacingCarPickup", PickupCategory.F1_Vehicle, "赛车: 在城市街道上飞驰", new Vector3(112f, 0f, 218f),
             new Vector3(96f, 0.6f, 224f), 270f);
         Place(root, "JetPickup", PickupCategory.Jet_Vehicle, "喷气机: 起飞穿过天空中的金环", new Vector3(112f, 0f, 240f),
-            new Vector3(130f, 1f, 252f), 180f);
+            new Vector3(112f, 1f, 254f), 180f);
 
         foreach (var v in new[] { m.boatVehicle, m.f1Vehicle, m.jetVehicle })
         {
