@@ -12,6 +12,7 @@ public sealed class AppOptions
     public bool Autoplay { get; set; }
     public bool Headless { get; set; }
     public bool Dev { get; set; }
+    public int? Level { get; set; }
     public bool Profile { get; set; }
     public bool Uncapped { get; set; }
     public int? Frames { get; set; }
@@ -42,6 +43,7 @@ public sealed class AppOptions
           --ads instant             report every rewarded video as watched at once
           --native OBJECT:TEXT      send command text to a named object (repeatable)
           --dev                     development keys on
+          --level N                 with --dev: the level (1 = the first) the gameplay scene plays
           --uncapped                no frame cap
           --profile                 uncapped; print each phase's share of the frame every 2 s
           --help                    this text
@@ -70,6 +72,7 @@ public sealed class AppOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--level": o.Level = ParseInt(a, Next(), 1, 20); break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--profile": o.Profile = o.Uncapped = true; break;
                 case "--frames": o.Frames = ParseInt(a, Next(), 0, int.MaxValue); break;
@@ -84,6 +87,10 @@ public sealed class AppOptions
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option {a}");
             }
+        }
+        if (o.Level is not null && !o.Dev)
+        {
+            throw new FormatException("--level is a development option and needs --dev");
         }
         return o;
     }

@@ -59,6 +59,11 @@ public static class Program
             RegisterScenes = AppScenes.Register,
             OnStartup = GameScenes.Startup,
         });
+        if (options.Level is { } level)
+        {
+            // Chosen the way the menu's level buttons choose it.
+            MechaCity.Game.Frontend.MainMenuManager.LevelNum = level - 1;
+        }
         var scene = options.Scene ?? GameScenes.FirstScene;
         if (!host.World.Scenes.Has(scene))
         {

@@ -110,6 +110,10 @@ public static class SceneDump
                 w.WriteStartObject();
                 w.WriteString("type", type.Name);
                 w.WriteBoolean("enabled", EnabledOf(c));
+                if (c is Renderer renderer)
+                {
+                    w.WriteBoolean("visible", renderer.isVisible);
+                }
                 if (TextOf(c) is { } text)
                 {
                     w.WriteString("text", text);

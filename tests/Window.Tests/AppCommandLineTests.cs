@@ -27,6 +27,8 @@ public sealed class AppCommandLineTests
     [InlineData("--data-dir", "", "--data-dir needs a folder, not an empty name")]
     [InlineData("--dump", "/dev/null@0", "/dev/null: it is a device or pipe, not a regular file")]
     [InlineData("--dump", ".@0", "it is a directory")]
+    [InlineData("--level", "21", "--level needs a number from 1 to 20, not 21")]
+    [InlineData("--level", "3", "--level is a development option and needs --dev")]
     public void Out_of_range_options_and_dumps_onto_what_is_no_regular_file_are_refused(string option, string value, string message)
     {
         var r = AppProcess.Run(new[] { "--scene", "Empty", option, value, "--frames", "5" }, headless: true);

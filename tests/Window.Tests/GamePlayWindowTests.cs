@@ -4,7 +4,8 @@ using static MechaCity.Window.Tests.Harness.ImageStats;
 namespace MechaCity.Window.Tests;
 
 /// <summary>The gameplay scene in a real window: the robot on its street with the HUD, a change into the truck, the
-/// dragon in flight, the pause panel and the completion panel, each after the skydive opening.</summary>
+/// dragon in flight, an enemy dragon over the roofs, the pause panel and the completion panel, each after the skydive
+/// opening.</summary>
 public sealed class GamePlayWindowTests
 {
     private static readonly string[] Level = { "--scene", "GamePlayBackUp", "--dev", "--ads", "instant" };
@@ -119,6 +120,39 @@ public sealed class GamePlayWindowTests
         // the lit green of the dragon's body right ahead of the camera (the trees beside the road are darker)
         var green = Count(shot, new Region(570, 280, 140, 170), (cr, cg, cb) => cg > 110 && cg > 1.4 * cr && cg > 1.3 * cb);
         Assert.True(green > 800, $"the green dragon is not in view ({green} green pixels)");
+    }
+
+    [WindowFact]
+    public void On_the_tenth_level_enemy_dragons_fly_over_the_roofs_and_come_into_view_as_the_camera_turns()
+    {
+        // The view raised to the sky over the roofs, then turned round in steps, a picture and a dump at each.
+        var script = new System.Text.StringBuilder(Opening + "at 20 axis Mouse Y 1 for 0.35\n");
+        var t = 21f;
+        for (var i = 0; i < 12; i++)
+        {
+            script.Append(FormattableString.Invariant($"at {t:0.0} axis Mouse X 1 for 0.4\nat {t + 0.6f:0.0} screenshot sky{i}.png\nat {t + 0.6f:0.0} dump sky{i}.json\n"));
+            t += 0.8f;
+        }
+        var r = AppProcess.Run(Level.Concat(new[] { "--level", "10" }), script + FormattableString.Invariant($"at {t:0.0} quit\n"), timeoutSeconds: 180);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var seen = new List<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            using var doc = r.Dump($"sky{i}.json");
+            var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToList();
+            var high = objects.Where(o => o.GetProperty("path").GetString() == "EnemyDragon(Clone)" && o.GetProperty("activeInHierarchy").GetBoolean())
+                .Select(o => o.GetProperty("position")[1].GetSingle()).ToList();
+            Assert.True(high.Any(y => y > 30f), $"sky{i}: no dragon up over the roofs ({string.Join(", ", high)})");
+            var inView = objects.Any(o => o.GetProperty("path").GetString()!.StartsWith("EnemyDragon(Clone)/Model/Body", StringComparison.Ordinal)
+                && o.GetProperty("components").EnumerateArray().Any(c => c.TryGetProperty("visible", out var v) && v.GetBoolean()));
+            if (inView)
+            {
+                seen.Add(i);
+                AssertNotBlank(r.Screenshot($"sky{i}.png"), "sky");
+            }
+        }
+        Assert.True(seen.Count > 0, "no enemy dragon came into the turning view");
     }
 
     [WindowFact]

@@ -4,7 +4,7 @@ using MechaCity.Game.Enemies;
 
 namespace MechaCity.Game.Powers;
 
-/// <summary>The laser of the hero's car forms: a held beam that burns enemy cars, 1 damage a frame of contact. Its
+/// <summary>The laser of the hero's car forms: a held beam that burns enemy cars and dragons, 1 damage a frame of contact. Its
 /// presence on a form's body also marks the form the enemy cars' lasers drain.</summary>
 public sealed class LaserScript : Behaviour
 {
@@ -62,11 +62,14 @@ public sealed class LaserScript : Behaviour
         }
         laser?.GetComponent<LaserBeam>()?.Aim(hit.point);
         var car = hit.collider.GetComponent<EnemyCar>();
-        if (car is null)
+        // A dragon swooping into the beam burns as a car does.
+        var dragon = car is null && hit.collider.GetComponent<DeadDragon>() is not null ? hit.collider.GetComponent<DamageManager>() : null;
+        if (car is null && dragon is null)
         {
             return;
         }
-        car.EnemyCarHealthHandler(1);
+        car?.EnemyCarHealthHandler(1);
+        dragon?.ApplyDamage(1);
         if (effect is not null)
         {
             var burn = Instantiate(effect, hit.point, Quaternion.Identity, hit.collider.transform);

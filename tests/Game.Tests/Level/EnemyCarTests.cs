@@ -212,6 +212,61 @@ public sealed class EnemyCarTests
         Assert.True(wreck.transform.position.Y < y - 3f, "the shot dragon did not fall");
     }
 
+    [Theory]
+    [InlineData(60f, false, 2, 2)]
+    [InlineData(60f, true, 2, 0)]
+    [InlineData(30f, false, 0, 0)]
+    public void A_dragon_swoops_at_a_hero_within_reach_hitting_it_once_a_swoop_missing_one_who_moves_off_the_ring_and_never_one_out_of_reach(
+        float reach, bool dodge, int swoops, int bites)
+    {
+        using var h = Quiet();
+        var hero = h.M.Robot!;
+        // Tough enough to live through the bites, so the swoops can be counted.
+        hero.GetComponent<DamageManager>()!.HP = 100000;
+        var dragon = h.Host.FindComponent<DragonSpawner>()!.SpawnDragon()!;
+        var swoop = dragon.GetComponent<DragonSwoop>()!;
+        swoop.reach = reach;
+        swoop.firstDelay = 0f;
+        swoop.cooldown = 3f;
+        var hits = 0;
+        var volume = dragon.GetComponentInChildren<MechaCity.Kits.Creatures.CreatureAttackVolume>()!;
+        volume.hit += o => hits += o.transform.IsChildOf(hero.transform) ? 1 : 0;
+        h.Host.Step();
+        // 40 m over the hero's street, well clear of the roofs.
+        dragon.transform.position = hero.transform.position + new Vector3(0f, 40f, 0f);
+
+        var start = hero.transform.position;
+        h.Host.StepUntil(() =>
+        {
+            if (dodge && swoop.phase == DragonSwoop.Phase.Warn)
+            {
+                // Off the warning ring before the dive, up the road and back.
+                var to = start + new Vector3(0f, 0f, swoop.swoops % 2 == 0 ? 12f : 0f);
+                hero.transform.position = to;
+                hero.GetComponent<Rigidbody>()!.position = to;
+            }
+            return swoop.swoops >= 2;
+        }, 40f);
+
+        Assert.Equal(swoops, swoop.swoops);
+        Assert.Equal(bites, hits);
+        if (bites > 0)
+        {
+            Assert.Same(h.M.dragon, volume.owner);
+            Assert.True(hero.GetComponent<DamageManager>()!.HP <= 100000 - 2 * 200, "the bites did not hurt the hero");
+            Assert.Equal(DragonSwoop.Phase.Patrol, swoop.phase);
+            Assert.True(dragon.transform.position.Y > 30f, "the dragon did not climb back to its path");
+        }
+        else
+        {
+            Assert.Equal(100000, hero.GetComponent<DamageManager>()!.HP);
+        }
+        if (swoops == 0)
+        {
+            Assert.True(dragon.GetComponent<PathFollower>()!.isMoving && dragon.transform.position.Y > 30f, "the dragon left its path");
+        }
+    }
+
     private static void DamageDelivery(GameObject target, int damage) =>
         MechaCity.Kits.Weapons.DamageDelivery.DeliverProjectileHit(target, new MechaCity.Kits.Weapons.DamagePack(damage, null), target.transform.position);
 

@@ -286,10 +286,35 @@ internal sealed class EnemyRoster
         remains.fall = true;
         root.AddComponent<DeadDragon>();
         root.AddComponent<EnemyHealthBar>().height = 5f;
+        var swoop = root.AddComponent<DragonSwoop>();
+        var ring = Primitives.Create(PrimitiveType.Cylinder, "SwoopWarning");
+        foreach (var c in ring.GetComponents<Collider>())
+        {
+            EngineObject.DestroyImmediate(c);
+        }
+        ring.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("SwoopWarning")
+        {
+            color = new Color(1f, 0.1f, 0.05f, 0.55f), transparent = true, unlit = true,
+        };
+        ring.transform.SetParent(root.transform, false);
+        ring.SetActive(false);
+        swoop.marker = ring;
+        swoop.roar = Sound(root, AudioSynth.Mix("DragonRoar", AudioSynth.Sweep("RoarLow", 190f, 70f, 1.4f, 0.7f, Waveform.Saw),
+            AudioSynth.NoiseBurst("RoarRasp", 1.2f, 0.45f, 0.25f, 1.5f, 41)), 0.3f);
+        swoop.breath = Sound(root, AudioSynth.NoiseBurst("FireBreath", 1.1f, 0.8f, 0.6f, 2.2f, 59), 1f);
         var marker = root.AddComponent<MinimapMarker>();
         marker.color = new Color(0.8f, 0.3f, 1f);
         root.SetActive(false);
         return root;
+    }
+
+    private static AudioSource Sound(GameObject on, AudioClip clip, float spatial)
+    {
+        var audio = on.AddComponent<AudioSource>();
+        audio.clip = clip;
+        audio.playOnAwake = false;
+        audio.spatialBlend = spatial;
+        return audio;
     }
 
     /// <summary>Two loops over the district at rooftop height for the dragons to patrol.</summary>
