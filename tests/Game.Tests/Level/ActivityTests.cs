@@ -174,3 +174,88 @@ public sealed class ActivityTests
         Assert.True(h.Host.StepUntil(() => !k._powerStick.enabled && !k.isSimpleStickShot, 1f), "the swing never switched the stick off");
     }
 }
+
+/// <summary>The two boards standing in the street, offered, ridden and left.</summary>
+public sealed class BoardTests
+{
+    private static SkateBoarder Boarder(LevelHost h) => h.M.Robot!.GetComponent<SkateBoarder>()!;
+
+    private static void Put(LevelHost h, Vector3 at)
+    {
+        var hero = h.M.Robot!;
+        hero.transform.position = at + new Vector3(0, 0.2f, 0);
+        hero.GetComponent<Rigidbody>()!.position = hero.transform.position;
+        h.Host.Step(3);
+    }
+
+    private static void Ride(LevelHost h, Vector3 stand, string videoBtn, string key)
+    {
+        Put(h, stand);
+        Assert.True(h.Host.Click(videoBtn), "the board offered nothing");
+        h.Ads.Deliver(key);
+        h.Host.Step();
+    }
+
+    [Fact]
+    public void Riding_one_board_the_same_board_offers_nothing_and_the_other_one_ends_it()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var b = Boarder(h);
+        Ride(h, CityActivities.SkateboardPlace, "SkateVideoBtn", SkateBoarder.key_SkateBoardEnter_Func);
+        Assert.True(b.isSkateboarding && b.SkateBoard!.activeSelf && b.SkateExit_Button!.activeSelf);
+        Assert.False(h.M.tranformBtns[0]!.activeSelf);
+
+        // Re-touched within 10 s, and then after 10 s while still skating.
+        Put(h, new Vector3(112f, 0f, 150f));
+        Put(h, CityActivities.SkateboardPlace);
+        Assert.False(b.rewardedVideoPanelForSkateboard!.activeSelf);
+        h.Host.Advance(10.5f);
+        Put(h, new Vector3(112f, 0f, 150f));
+        Put(h, CityActivities.SkateboardPlace);
+        Assert.False(b.rewardedVideoPanelForSkateboard.activeSelf);
+
+        Ride(h, CityActivities.HoverboardPlace, "HoverVideoBtn", SkateBoarder.key_HoverBoardEnter_Func);
+        Assert.False(b.isSkateboarding);
+        Assert.False(b.SkateBoard.activeSelf);
+        Assert.True(b.isHoverboarding && b.HoverBoard!.activeSelf);
+
+        Assert.True(h.Host.Click("HoverExitBtn"));
+        h.Host.Step();
+        Assert.False(b.isHoverboarding || b.HoverBoard.activeSelf || b.HoverExit_Button!.activeSelf);
+        Assert.True(h.M.tranformBtns[0]!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0.5f, 0f, true)]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0f, -1f, false)]
+    public void On_the_hoverboard_the_stick_turns_and_locks_the_camera_and_drives_20_per_second(float h0, float v, bool locked)
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var b = Boarder(h);
+        Ride(h, CityActivities.HoverboardPlace, "HoverVideoBtn", SkateBoarder.key_HoverBoardEnter_Func);
+        var hero = h.M.Robot!.transform;
+        var start = hero.position;
+        var forward = hero.forward;
+        var yaw = hero.eulerAngles.Y;
+        h.Host.SetAxis("Horizontal", h0);
+        h.Host.SetAxis("Vertical", v);
+        h.Host.Advance(0.5f);
+        Assert.Equal(locked, b.thirdPersonCamera_Ref!.isLocked);
+        if (h0 != 0f)
+        {
+            Assert.InRange(Mathx.DeltaAngle(yaw, hero.eulerAngles.Y), 3f, 7f);
+        }
+        if (v != 0f)
+        {
+            // 20 per second along the facing, a step or two lost to the start.
+            Assert.True(Vector3.Dot(hero.position - start, forward) * MathF.Sign(v) >= 9f);
+        }
+        h.Host.SetAxis("Horizontal", 0f);
+        h.Host.SetAxis("Vertical", 0f);
+        Assert.True(h.Host.Click("HoverExitBtn"));
+        h.Host.Advance(0.1f);
+        Assert.False(b.thirdPersonCamera_Ref.isLocked);
+    }
+}

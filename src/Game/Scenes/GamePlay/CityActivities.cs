@@ -20,6 +20,8 @@ internal static class CityActivities
 {
     public static readonly Vector3 StickPlace = new(112f, 0f, 158f);
     public static readonly Vector3 SquidGround = new(112f, 0f, 196f);
+    public static readonly Vector3 SkateboardPlace = new(104f, 0f, 127f);
+    public static readonly Vector3 HoverboardPlace = new(120f, 0f, 127f);
     public static readonly Vector3 SquidGroundSize = new(18f, 10f, 44f);
 
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
@@ -39,6 +41,9 @@ internal static class CityActivities
         }
         var canvas = UiBuilder.Canvas("ActivitiesCanvas", 18).transform;
         KungFu(m, m.Robot, canvas);
+        Boards(m, m.Robot, canvas);
+        BoardStand(SkateboardPlace, Tags.SkateboardTrigger, false);
+        BoardStand(HoverboardPlace, Tags.HoverboardTrigger, true);
         KungfuStick(StickPlace);
         SquidFight(spawner, CombatEffects.Blast("SquidBlast", new Color(0.7f, 0.3f, 0.5f)));
     }
@@ -121,11 +126,169 @@ internal static class CityActivities
         k.videoNotAvailablePanel = NoVideo(canvas);
     }
 
-    private static GameObject NoVideo(Transform canvas)
+    private static void Boards(MainManager m, GameObject hero, Transform canvas)
     {
-        var box = Hud.Dialog(canvas, "KungfuVideoNotAvailable", "提示", 460, 200);
+        if (hero.GetComponent<Animator>()?.runtimeAnimatorController is { } controller)
+        {
+            RidingPoses.AddTo(controller, Forms.HeroScale);
+        }
+        var b = hero.AddComponent<SkateBoarder>();
+        b.animator = hero.GetComponent<Animator>();
+        b.thirdPersonCamera_Ref = m.robotCam;
+        b.SkateBoard = SkateboardModel(hero.transform, out var skateAnim);
+        b.skateboardAnimator = skateAnim;
+        skateAnim.gameObject.AddComponent<BoardJumpRelay>().boarder = b;
+        b.skateboardTargetRotation = hero.transform;
+        b.HoverBoard = HoverboardModel(hero.transform);
+        b.hoverboardTargetRotation = hero.transform;
+        b.SkateBoard.SetActive(false);
+        b.HoverBoard.SetActive(false);
+
+        // Riding leaves the stick and the camera; the form and power buttons go.
+        var hidden = m.tranformBtns.Concat(m.superPowerBtns).Concat(m.defaultModeBtns).ToArray();
+        b.skateboardControls = hidden;
+        b.hoverboardControls = hidden;
+        var hud = m.robotCanvas!.transform;
+        var right = V(1f, 0f);
+        // Under the minimap, clear of the weapon buttons that stay up while riding.
+        var top = V(1f, 1f);
+        b.SkateExit_Button = Round(hud, "SkateExitBtn", "下滑板", Red, top, V(-44, -240), b.SkateBoardExit_Func);
+        b.SkateJump_Button = Round(hud, "SkateJumpBtn", "跳跃", Gold, right, V(-44, 40), b.SkateJump);
+        b.HoverExit_Button = Round(hud, "HoverExitBtn", "下滑板", Red, top, V(-44, -240), b.HoverBoardExit_Func);
+
+        b.rewardedVideoPanelForSkateboard = Offer(canvas, "RewardedPanelForSkateboard", "滑板", "观看视频，踩上滑板在城市里滑行！",
+            "SkateVideoBtn", b.OnShowRewardedVideoForSkateboardBtnClick, "SkateCancelBtn", b.OnSkateboardRewardedCancelBtnClick);
+        b.rewardedVideoPanelForHovreboard = Offer(canvas, "RewardedPanelForHoverboard", "悬浮滑板", "观看视频，驾驶悬浮滑板飞驰！",
+            "HoverVideoBtn", b.OnShowRewardedVideoForHoverboardBtnClick, "HoverCancelBtn", b.OnHoverboardRewardedCancelBtnClick);
+        b.checkConnectionPanel = NoVideo(canvas, "BoardVideoNotAvailable");
+    }
+
+    private static GameObject Round(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 pos, Action onClick)
+    {
+        var b = UiBuilder.Button(parent, name, label, color.WithAlpha(0.9f), 22).At(anchor, V(96, 96), pos);
+        b.GetComponent<Image>()!.cornerRadius = 48f;
+        b.onClick.AddListener(onClick);
+        b.gameObject.SetActive(false);
+        return b.gameObject;
+    }
+
+    private static GameObject Offer(Transform canvas, string name, string title, string text, string yesName, Action yes, string noName, Action no)
+    {
+        var panel = Hud.Shade(canvas, name);
+        var box = Hud.Dialog(panel.transform, name + "Box", title, 520, 300);
+        UiBuilder.Text(box.transform, "Text", text, 26).Fill(24, 150, 24, 70);
+        UiBuilder.Button(box.transform, yesName, "观看视频", Green).At(V(0.5f, 0f), V(200, 60), V(-110, 28)).onClick.AddListener(yes);
+        UiBuilder.Button(box.transform, noName, "取消", Red).At(V(0.5f, 0f), V(200, 60), V(110, 28)).onClick.AddListener(no);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A deck with grip tape, trucks and four wheels; its animator flips it for a jump.</summary>
+    private static GameObject SkateboardModel(Transform parent, out Animator animator)
+    {
+        var board = Parts.Empty("SkateBoard", parent, new Vector3(0, 0.05f, 0));
+        var deck = Parts.Empty("Deck", board.transform);
+        SkateDeck(deck.transform);
+        var flip = new AnimationClip("Kickflip", 0.6f) { interpolation = KeyInterpolation.Linear };
+        for (var i = 0; i <= 4; i++)
+        {
+            var t = 0.6f * i / 4;
+            flip.KeyEuler("Deck", t, 0, 0, i * 90f).KeyPosition("Deck", t, new Vector3(0, MathF.Sin(MathF.PI * i / 4) * 0.6f, 0));
+        }
+        flip.AddEvent(0.6f, "OnSkateboardJumpComplete");
+        var c = new AnimatorController("Skateboard");
+        c.defaultState = c.AddState("Kickflip", flip);
+        animator = board.AddComponent<Animator>();
+        animator.runtimeAnimatorController = c;
+        animator.enabled = false;
+        return board;
+    }
+
+    private static void SkateDeck(Transform deck)
+    {
+        var wood = Parts.Mat("DeckWood", new Color(0.85f, 0.35f, 0.15f));
+        var grip = Parts.Mat("DeckGrip", new Color(0.1f, 0.1f, 0.12f));
+        var metal = Parts.Mat("Truck", new Color(0.7f, 0.72f, 0.75f));
+        var wheel = Parts.Mat("Wheel", new Color(0.95f, 0.9f, 0.3f));
+        Parts.Piece(deck, PrimitiveType.Cube, "Board", new Vector3(0, 0.12f, 0), new Vector3(0.55f, 0.05f, 1.6f), wood);
+        Parts.Piece(deck, PrimitiveType.Cube, "Grip", new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.01f, 1.5f), grip);
+        foreach (var z in new[] { -0.55f, 0.55f })
+        {
+            Parts.Piece(deck, PrimitiveType.Cube, "Truck", new Vector3(0, 0.07f, z), new Vector3(0.45f, 0.05f, 0.1f), metal);
+            foreach (var x in new[] { -0.24f, 0.24f })
+            {
+                Parts.Piece(deck, PrimitiveType.Cylinder, "Wheel", new Vector3(x, 0.05f, z), new Vector3(0.1f, 0.05f, 0.1f), wheel, new Vector3(0, 0, 90));
+            }
+        }
+    }
+
+    /// <summary>A glowing deck floating on two jets.</summary>
+    private static GameObject HoverboardModel(Transform parent)
+    {
+        var board = Parts.Empty("HoverBoard", parent, new Vector3(0, RidingPoses.HoverHeight, 0));
+        HoverDeck(board.transform);
+        return board;
+    }
+
+    private static void HoverDeck(Transform deck)
+    {
+        var shell = Parts.Mat("HoverShell", new Color(0.15f, 0.2f, 0.35f));
+        var glow = FigureKit.Glow("HoverGlow", new Color(0.2f, 0.9f, 1f), 1.4f);
+        Parts.Piece(deck, PrimitiveType.Cube, "Deck", Vector3.Zero, new Vector3(0.7f, 0.08f, 1.7f), shell);
+        Parts.Piece(deck, PrimitiveType.Cube, "Stripe", new Vector3(0, 0.045f, 0), new Vector3(0.12f, 0.01f, 1.5f), glow);
+        foreach (var z in new[] { -0.55f, 0.55f })
+        {
+            Parts.Piece(deck, PrimitiveType.Cylinder, "Jet", new Vector3(0, -0.08f, z), new Vector3(0.4f, 0.06f, 0.4f), glow);
+            var jet = Parts.Empty("Thrust", deck, new Vector3(0, -0.12f, z));
+            jet.transform.localEulerAngles = new Vector3(90, 0, 0);
+            var ps = jet.AddComponent<ParticleSystem>();
+            ps.sharedMaterial = ParticleSystem.AdditiveMaterial;
+            ps.emissionRate = 30f;
+            ps.startLifetime = 0.25f;
+            ps.startSpeed = 3f;
+            ps.startSize = 0.18f;
+            ps.shape = ParticleShape.Cone;
+            ps.shapeAngle = 10f;
+            ps.shapeRadius = 0.12f;
+            ps.startColor = new Color(0.3f, 0.9f, 1f, 0.7f);
+            ps.colorOverLifetime = Gradient.Fade(Color.white, new Color(0.3f, 0.9f, 1f, 0f));
+        }
+    }
+
+    /// <summary>A board standing on a ring in the street, to ride after a video.</summary>
+    private static void BoardStand(Vector3 at, string tag, bool hover)
+    {
+        var go = new GameObject(hover ? "HoverboardStand" : "SkateboardStand") { tag = tag };
+        go.transform.position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0, 1.5f, 0);
+        box.size = new Vector3(3f, 3f, 3f);
+        go.AddComponent<TriggerEnabler>()._boxCollider = box;
+        var colour = hover ? new Color(0.2f, 0.9f, 1f) : new Color(0.95f, 0.5f, 0.15f);
+        var marker = go.AddComponent<MinimapMarker>();
+        marker.color = colour;
+        marker.size = 12f;
+        Parts.Piece(go.transform, PrimitiveType.Cylinder, "Ring", new Vector3(0, 0.05f, 0), new Vector3(2.6f, 0.05f, 2.6f), FigureKit.Glow("BoardRing", colour, 0.9f));
+        var spin = Parts.Empty("Spin", go.transform, new Vector3(0, hover ? 1.2f : 0.9f, 0));
+        spin.AddComponent<AutoRotate>().degreesPerSecond = new Vector3(0, 45f, 0);
+        var tilt = Parts.Empty("Tilt", spin.transform);
+        tilt.transform.localEulerAngles = new Vector3(-30, 0, 0);
+        if (hover)
+        {
+            HoverDeck(tilt.transform);
+        }
+        else
+        {
+            SkateDeck(tilt.transform);
+        }
+    }
+
+    private static GameObject NoVideo(Transform canvas, string name = "KungfuVideoNotAvailable")
+    {
+        var box = Hud.Dialog(canvas, name, "提示", 460, 200);
         UiBuilder.Text(box.transform, "Text", "视频不可用，请检查网络", 24).Fill(20, 80, 20, 70);
-        var ok = UiBuilder.Button(box.transform, "KungfuVideoOkBtn", "OK").At(V(0.5f, 0f), V(160, 56), V(0, 20));
+        var ok = UiBuilder.Button(box.transform, name + "OkBtn", "OK").At(V(0.5f, 0f), V(160, 56), V(0, 20));
         ok.onClick.AddListener(() => box.SetActive(false));
         box.SetActive(false);
         return box;
