@@ -19,6 +19,7 @@ if [ -z "${DISPLAY:-}" ]; then
   sleep 2
 fi
 work=$(mktemp -d)
+failed=0
 cleanup() { [ -z "$xvfb" ] || kill "$xvfb" 2>/dev/null || true; rm -rf "$work"; }
 trap cleanup EXIT
 
@@ -26,7 +27,7 @@ trap cleanup EXIT
 run() {
   local name=$1; shift
   cat >"$work/$name.txt"
-  "${app[@]}" "$@" --script "$work/$name.txt" >"$work/$name.out" 2>&1 || { echo "gallery: $name run failed:" >&2; tail -5 "$work/$name.out" >&2; return 1; }
+  "${app[@]}" "$@" --script "$work/$name.txt" >"$work/$name.out" 2>&1 || { echo "gallery: $name run failed:" >&2; tail -5 "$work/$name.out" >&2; failed=1; }
 }
 
 # The front end and a day level, from the default start through the menu and the garage.
@@ -48,18 +49,16 @@ at 21.6 screenshot $out/garage-parachute.png
 at 21.8 click ParachuteNext
 at 26 screenshot $out/city-day-aircraft.png
 at 26.2 click BoostSpeedBtn
-at 30 wait DiveBtn for 60
-at 30 click DiveBtn
-at 32 screenshot $out/city-day-skydive.png
-at 36 wait ToMonsterTruckBtn for 90
+at 30 screenshot $out/city-day-skydive.png
+at 36 wait ToMonsterTruckBtn for 120
 at 38 screenshot $out/city-day-street.png
-at 38.2 axis Vertical 1 for 5
-at 40 axis Mouse X 1 for 1.5
-at 44 screenshot $out/city-day-walk.png
-at 44.2 click ToMonsterTruckBtn
-at 45.5 axis Vertical 1 for 4
-at 49.5 screenshot $out/city-day-truck.png
-at 50 quit
+at 38.3 click ToMonsterTruckBtn
+at 40 axis Vertical 1 for 5
+at 40.5 axis Horizontal 0.4 for 1
+at 45 screenshot $out/city-day-truck.png
+at 45.3 axis Mouse X 1 for 1.5
+at 47 screenshot $out/city-day-around.png
+at 47.5 quit
 EOF
 
 # Winter opens for coins: let the bot win its first levels headless in the folder, then play winter in the window.
@@ -75,10 +74,8 @@ at 19.5 click AircraftNext
 at 20.5 click ParachuteNext
 at 25 screenshot $out/city-winter-aircraft.png
 at 25.2 click BoostSpeedBtn
-at 29 wait DiveBtn for 60
-at 29 click DiveBtn
-at 31 screenshot $out/city-winter-skydive.png
-at 35 wait ToMonsterTruckBtn for 90
+at 29 screenshot $out/city-winter-skydive.png
+at 35 wait ToMonsterTruckBtn for 120
 at 37 screenshot $out/city-winter-street.png
 at 37.2 axis Vertical 1 for 5
 at 39 axis Mouse X -1 for 1.5
@@ -103,3 +100,4 @@ EOF
   --screenshot "$out/autoplay-play.png@45" --screenshot "$out/autoplay-fight.png@70" --frames 4500 >"$work/autoplay.out" 2>&1 || true
 
 echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"
+exit "$failed"

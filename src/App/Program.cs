@@ -149,7 +149,6 @@ internal sealed class Runner : IScriptHost, IDisposable
             shots.Clear();
         }
         host.Boot(scene, stepFirstFrame: false);
-        if (options.Autoplay) { MechaCity.Game.Autoplay.AutoplayBot.Install(options.Seed); }
         var limit = options.Frames ?? int.MaxValue;
         var exit = 0;
         var focused = true;

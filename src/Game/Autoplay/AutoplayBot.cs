@@ -275,7 +275,7 @@ public sealed class AutoplayBot : Behaviour
             Click("HealthVideoYes", "low on health: a video for 80");
             return;
         }
-        if (TryClick("OKBtn", "ResumeBtn", "GiveUpBtn"))
+        if (TryClick("OKBtn", "ResumeBtn", "GiveUpBtn") || DismissOffer())
         {
             Release();
             return;
@@ -539,6 +539,24 @@ public sealed class AutoplayBot : Behaviour
             }
         }
         return best;
+    }
+
+    // Offers met on the way (a video for a stunt, a ride) are turned down: their buttons end so.
+    private static readonly string[] NoSuffixes = { "NoBtn", "OkBtn", "CancelBtn", "CloseBtn" };
+
+    private bool DismissOffer()
+    {
+        foreach (var go in world.AllObjects)
+        {
+            if (go.activeInHierarchy && go.GetComponent<Button>() is { } b && b.IsInteractable()
+                && NoSuffixes.Any(n => go.name.EndsWith(n, StringComparison.OrdinalIgnoreCase)) && FindClickable(go.name) is not null)
+            {
+                Release();
+                Click(go.name, "no, thanks");
+                return true;
+            }
+        }
+        return false;
     }
 
     private static int Target()

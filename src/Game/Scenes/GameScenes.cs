@@ -31,5 +31,7 @@ public static class GameScenes
         // The native side addresses it by name from the first frame on. The desktop has no native layer to say
         // "1", and gun fight needs the attack buttons for mouse players: they show until a command hides them.
         AttackBtnMgr.GetOrCreate().b_isShowAttack = true;
+        // The bot's choices follow the host's seed, so a seeded run plays the same game.
+        if (world.Platform.CommandLine.Contains("--autoplay")) { Autoplay.AutoplayBot.Install(world.Random.Next()); }
     }
 }
