@@ -253,7 +253,7 @@ public sealed class EnemyCarTests
         if (bites > 0)
         {
             Assert.Same(h.M.dragon, volume.owner);
-            Assert.True(hero.GetComponent<DamageManager>()!.HP <= 100000 - 2 * 200, "the bites did not hurt the hero");
+            Assert.True(hero.GetComponent<DamageManager>()!.HP <= 100000 - 2 * volume.damage, "the bites did not hurt the hero");
             Assert.Equal(DragonSwoop.Phase.Patrol, swoop.phase);
             Assert.True(dragon.transform.position.Y > 30f, "the dragon did not climb back to its path");
         }

@@ -14,6 +14,9 @@ namespace MechaCity.Game.Scenes.GamePlay;
 /// enemy waves and the dragon spawners.</summary>
 internal sealed class EnemyRoster
 {
+    /// <summary>Damage of each delivery of an enemy dragon's bite.</summary>
+    public const int EnemyDragonBite = 5;
+
     public static readonly Color EnemyRed = new(1f, 0.25f, 0.15f);
 
     /// <summary>Height of an enemy car's origin: its laser's ray, half a metre lower, runs at the hero cars' hit boxes.</summary>
@@ -287,6 +290,12 @@ internal sealed class EnemyRoster
         root.AddComponent<DeadDragon>();
         root.AddComponent<EnemyHealthBar>().height = 5f;
         var swoop = root.AddComponent<DragonSwoop>();
+        // A bite lands through several deliveries on a hero form; at the kit's 200 a swoop would end the level
+        // outright, so a bite costs about a fifth of the hero's health.
+        foreach (var bite in root.GetComponentsInChildren<CreatureAttackVolume>(true))
+        {
+            bite.damage = EnemyDragonBite;
+        }
         var ring = Primitives.Create(PrimitiveType.Cylinder, "SwoopWarning");
         foreach (var c in ring.GetComponents<Collider>())
         {

@@ -49,6 +49,10 @@ public static class MenuStage3D
         // Faces the camera when the menu opens.
         hero.transform.localRotation = Quat.Euler(0, 180f, 0);
         hero.AddComponent<HeroPose>();
+        // The shop's robot wears the owned robot's paint whenever the stage shows it again.
+        var store = hero.AddComponent<StoreRobotHandler>();
+        store.body = hero.transform.Find("Torso/Chest")?.GetComponent<MeshRenderer>();
+        store.mat = Shared.Skins.BodyPaint.Select((c, i) => (Material?)new Material("StoreRobot" + i) { color = c }).ToArray();
         stage.robot = hero;
         if (withChoices)
         {
