@@ -68,10 +68,10 @@ at 15.5 wait Play for 30
 at 15.5 click Play
 at 16.3 click Mode1
 at 16.6 click SelectModeBtn
-at 17.5 click SelectBtnLevel
-at 18.5 click RobotNext
-at 19.5 click AircraftNext
-at 20.5 click ParachuteNext
+at 17.5 screenshot $out/garage-winter.png
+at 17.7 click RobotNext
+at 18.7 click AircraftNext
+at 19.7 click ParachuteNext
 at 25 screenshot $out/city-winter-aircraft.png
 at 25.2 click BoostSpeedBtn
 at 29 screenshot $out/city-winter-skydive.png
