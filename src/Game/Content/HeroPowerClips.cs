@@ -1,6 +1,7 @@
 using System.Numerics;
 using MechaCity.Engine;
 using P = MechaCity.Kits.Character.FigureParts;
+using Pose = MechaCity.Game.Content.BodyPose;
 
 namespace MechaCity.Game.Content;
 
@@ -13,12 +14,6 @@ public static class HeroPowerClips
 
     /// <summary>Animator float a clip raises to lift the character (read by the root-motion lift).</summary>
     public const string LiftParameter = "speed";
-
-    /// <summary>One key of the whole figure: hips offset from rest (metres, before scale) and joint angles in degrees.</summary>
-    private readonly record struct Pose(
-        Vector3 hips = default, Vector3 spine = default, Vector3 armL = default, Vector3 foreL = default, Vector3 armR = default,
-        Vector3 foreR = default, Vector3 legL = default, Vector3 shinL = default, Vector3 legR = default, Vector3 shinR = default,
-        float turn = 0f);
 
     private static readonly Pose Stand = new(armL: new(0, 0, -8), armR: new(0, 0, 8), foreL: new(-10, 0, 0), foreR: new(-10, 0, 0));
 
@@ -88,7 +83,7 @@ public static class HeroPowerClips
             var lift = MathF.Sin(MathF.PI * i / steps) * 0.35f;
             Key(clip, hips, t, new Pose(hips: new(0, lift, 0), spine: new(-5, 0, 0), armL: new(0, 0, -88), armR: new(0, 0, 88),
                 foreL: new(0, 0, 0), foreR: new(0, 0, 0), legL: new(-10, 0, -12), legR: new(10, 0, 12), shinL: new(15, 0, 0),
-                shinR: new(15, 0, 0), turn: i * 90f));
+                shinR: new(15, 0, 0), turn: new(0f, i * 90f, 0f)));
         }
         return clip.AddEvent(0f, "DisablePowerBtns").AddEvent(0.02f, "SuperSpinCollider").AddEvent(0.02f, "PlayAudio")
             .AddEvent(0.98f, "EnablePowerBtns");
@@ -182,19 +177,5 @@ public static class HeroPowerClips
         return clip.AddEvent(0.3f, "PunchOn").AddEvent(0.45f, "PlayFireFist").AddEvent(0.7f, "PunchOff");
     }
 
-    private static void Key(AnimationClip clip, Vector3 hips, float t, Pose p)
-    {
-        clip.KeyPosition(P.Hips, t, hips + p.hips);
-        clip.KeyEuler(P.Hips, t, 0f, p.turn, 0f);
-        clip.KeyEuler(P.Spine, t, p.spine);
-        clip.KeyEuler(P.Head, t, -p.spine.X * 0.4f, 0f, 0f);
-        clip.KeyEuler(P.ArmL, t, p.armL);
-        clip.KeyEuler(P.ForearmL, t, p.foreL);
-        clip.KeyEuler(P.ArmR, t, p.armR);
-        clip.KeyEuler(P.ForearmR, t, p.foreR);
-        clip.KeyEuler(P.LegL, t, p.legL);
-        clip.KeyEuler(P.ShinL, t, p.shinL);
-        clip.KeyEuler(P.LegR, t, p.legR);
-        clip.KeyEuler(P.ShinR, t, p.shinR);
-    }
+    private static void Key(AnimationClip clip, Vector3 hips, float t, Pose p) => p.KeyOn(clip, hips, t, headFollows: true);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MechaCity.Engine;
 using P = MechaCity.Kits.Character.FigureParts;
+using Pose = MechaCity.Game.Content.BodyPose;
 
 namespace MechaCity.Game.Content;
 
@@ -15,11 +16,6 @@ public static class KungfuClips
     public const string Punch = "KungfuPunch";
     public const string Kick = "KungfuKick";
     public const string Slide = "KungfuSlide";
-
-    private readonly record struct Pose(
-        Vector3 hips = default, Vector3 spine = default, Vector3 armL = default, Vector3 foreL = default, Vector3 armR = default,
-        Vector3 foreR = default, Vector3 legL = default, Vector3 shinL = default, Vector3 legR = default, Vector3 shinR = default,
-        Vector3 turn = default);
 
     private static readonly Pose Guard = new(hips: new(0, -0.12f, 0), spine: new(8, -20, 0), armL: new(-60, 0, -20), foreL: new(-90, 0, 0),
         armR: new(-40, 0, 25), foreR: new(-100, 0, 0), legL: new(-25, 0, -8), shinL: new(30, 0, 0), legR: new(15, 0, 8), shinR: new(25, 0, 0));
@@ -129,18 +125,5 @@ public static class KungfuClips
             .AddEvent(0.8f, "DisableSlideTrail");
     }
 
-    private static void Key(AnimationClip clip, Vector3 hips, float t, Pose p)
-    {
-        clip.KeyPosition(P.Hips, t, hips + p.hips);
-        clip.KeyEuler(P.Hips, t, p.turn);
-        clip.KeyEuler(P.Spine, t, p.spine);
-        clip.KeyEuler(P.ArmL, t, p.armL);
-        clip.KeyEuler(P.ForearmL, t, p.foreL);
-        clip.KeyEuler(P.ArmR, t, p.armR);
-        clip.KeyEuler(P.ForearmR, t, p.foreR);
-        clip.KeyEuler(P.LegL, t, p.legL);
-        clip.KeyEuler(P.ShinL, t, p.shinL);
-        clip.KeyEuler(P.LegR, t, p.legR);
-        clip.KeyEuler(P.ShinR, t, p.shinR);
-    }
+    private static void Key(AnimationClip clip, Vector3 hips, float t, Pose p) => p.KeyOn(clip, hips, t, headFollows: false);
 }
