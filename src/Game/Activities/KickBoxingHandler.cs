@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
 using MechaCity.Kits.Publisher;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Activities;
 
@@ -245,14 +246,6 @@ public sealed class KickBoxingHandler : Behaviour
         if (b)
         {
             b!.enabled = on;
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
         }
     }
 }

@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Level;
 using MechaCity.Kits.Character;
 using MechaCity.Kits.Publisher;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Activities;
 
@@ -329,14 +330,6 @@ public sealed class SkateBoarder : Behaviour
         if (b)
         {
             b!.enabled = on;
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
         }
     }
 }

@@ -1,6 +1,7 @@
 using MechaCity.Engine;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Activities;
 
@@ -145,14 +146,6 @@ public sealed class SkyDiveManager : Behaviour
         if (cam)
         {
             cam!.farClipPlane = far;
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool value)
-    {
-        if (go)
-        {
-            go!.SetActive(value);
         }
     }
 }

@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
 using MechaCity.Kits.Publisher;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Frontend;
 
@@ -154,14 +155,6 @@ public sealed class ItemSelector : Behaviour
         if (t)
         {
             t!.text = s;
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
         }
     }
 }

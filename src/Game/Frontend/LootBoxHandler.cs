@@ -1,5 +1,6 @@
 using MechaCity.Engine;
 using MechaCity.Game.Persistence;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Frontend;
 
@@ -64,13 +65,5 @@ public sealed class LootBoxHandler : Behaviour
     {
         SetActive(snowBoxContainer, false);
         SetActive(confettiParticle, true);
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
-        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MechaCity.Engine;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Frontend;
 
@@ -74,14 +75,6 @@ public sealed class MenuStage : Behaviour
             stageCamera!.localPosition = Vector3.Lerp(stageCamera.localPosition, view, k);
             lookNow = Vector3.Lerp(lookNow, look, k);
             stageCamera.LookAt((turntable ? turntable!.position : Vector3.Zero) + lookNow);
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
         }
     }
 }

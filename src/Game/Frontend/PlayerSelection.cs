@@ -4,6 +4,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Persistence;
 using MechaCity.Game.Shared;
 using MechaCity.Kits.Publisher;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Frontend;
 
@@ -488,14 +489,6 @@ public sealed class PlayerSelection : Behaviour
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
-        }
-    }
 
     private static void SetText(Text? t, string s)
     {

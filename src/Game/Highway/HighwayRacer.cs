@@ -4,6 +4,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Enemies;
 using MechaCity.Game.Frontend;
 using MechaCity.Kits.Vehicles;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Highway;
 
@@ -220,14 +221,6 @@ public sealed class HighwayRacer : Behaviour
         if (t)
         {
             t!.text = s;
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
         }
     }
 }

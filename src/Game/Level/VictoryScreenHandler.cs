@@ -2,6 +2,7 @@ using System.Globalization;
 using MechaCity.Engine;
 using MechaCity.Game.Persistence;
 using MechaCity.Kits.Publisher;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Level;
 
@@ -90,14 +91,6 @@ public sealed class VictoryScreenHandler : Behaviour
         if (t)
         {
             t!.text = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool value)
-    {
-        if (go)
-        {
-            go!.SetActive(value);
         }
     }
 }

@@ -5,6 +5,7 @@ using MechaCity.Game.Level;
 using MechaCity.Kits.Character;
 using MechaCity.Kits.Traffic;
 using MechaCity.Kits.Vehicles;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Powers;
 

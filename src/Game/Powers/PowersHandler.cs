@@ -5,6 +5,7 @@ using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Persistence;
 using MechaCity.Kits.Publisher;
+using static MechaCity.Game.Shared.Alive;
 
 namespace MechaCity.Game.Powers;
 
@@ -302,12 +303,4 @@ public sealed partial class PowersHandler : Behaviour
     private static void FadePanel(bool on) => SetActive(MainManager.instance?.fadePanel, on);
 
     private Animator? Animator() => GetComponent<Animator>();
-
-    private static void SetActive(GameObject? go, bool on)
-    {
-        if (go)
-        {
-            go!.SetActive(on);
-        }
-    }
 }
