@@ -223,13 +223,13 @@ public sealed unsafe partial class SceneRenderer
                 tex = white;
             }
             var emission = Mirror.V3(mat.emission);
+            var variant = LitVariant(g.Count > 1, passShadows && g.Receive, tex.Id != white.Id);
             if (g.Count == 1)
             {
-                var receive = passShadows && g.Receive;
-                var rm = depthPass ? matDepth : receive ? matLitShadow : matLit;
+                var rm = depthPass ? matDepth : litMats[variant];
                 if (!depthPass)
                 {
-                    (receive ? litShadow : lit).SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    litShaders[variant].SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(g.FirstColor);
                 }
@@ -246,11 +246,10 @@ public sealed unsafe partial class SceneRenderer
             }
             else
             {
-                var receive = passShadows && g.Receive;
-                var rm = depthPass ? matDepthInst : receive ? matInstShadow : matInst;
+                var rm = depthPass ? matDepthInst : litMats[variant];
                 if (!depthPass)
                 {
-                    (receive ? litInstShadow : litInst).SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    litShaders[variant].SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
                 }

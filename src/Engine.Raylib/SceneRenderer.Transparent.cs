@@ -27,10 +27,14 @@ public sealed unsafe partial class SceneRenderer
                 continue;
             }
             var tex = mat.mainTexture is { } t ? GpuTextures.Resolve(t) : white;
-            var receive = passShadows && r.receiveShadows;
-            var rm = receive ? matLitShadow : matLit;
-            (receive ? litShadow : lit).SetSurface(Mirror.V3(mat.emission), mat.unlit, mat.mainTextureScale);
-            rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id == 0 ? white : tex;
+            if (tex.Id == 0)
+            {
+                tex = white;
+            }
+            var variant = LitVariant(false, passShadows && r.receiveShadows, tex.Id != white.Id);
+            var rm = litMats[variant];
+            litShaders[variant].SetSurface(Mirror.V3(mat.emission), mat.unlit, mat.mainTextureScale);
+            rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(mat.color);
             BeginBlendMode(mat.blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
             DrawMesh(mesh, rm, Mirror.ToRl(world));

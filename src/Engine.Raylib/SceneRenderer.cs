@@ -20,8 +20,14 @@ public struct RenderStats
 /// transparent objects back to front, particles, lines and trails, then the camera's image effects.</summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private LitShader lit = null!, litInst = null!, litShadow = null!, litInstShadow = null!, depth = null!, depthInst = null!;
-    private RlMaterial matLit, matInst, matLitShadow, matInstShadow, matDepth, matDepthInst;
+    private LitShader depth = null!, depthInst = null!;
+    private RlMaterial matDepth, matDepthInst;
+
+    // Lit programs by what they compute: bit 0 instanced, bit 1 shadow lookups, bit 2 the texture read.
+    private readonly LitShader[] litShaders = new LitShader[8];
+    private readonly RlMaterial[] litMats = new RlMaterial[8];
+
+    private static int LitVariant(bool instanced, bool shadows, bool textured) => (instanced ? 1 : 0) | (shadows ? 2 : 0) | (textured ? 4 : 0);
     private RenderTexture2D shadowMap;
     private RlTexture puff, white;
     private Shader blurFs, radialFs, underwaterFs;
@@ -39,17 +45,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Compiles shaders and makes the shadow map; needs the window.</summary>
     public void Load()
     {
-        lit = new LitShader(false, false);
-        litInst = new LitShader(true, false);
-        litShadow = new LitShader(false, false, shadows: true);
-        litInstShadow = new LitShader(true, false, shadows: true);
+        for (var v = 0; v < litShaders.Length; v++)
+        {
+            litShaders[v] = new LitShader((v & 1) != 0, false, shadows: (v & 2) != 0, textured: (v & 4) != 0);
+            litMats[v] = MakeMaterial(litShaders[v].Shader);
+        }
         depth = new LitShader(false, true);
         depthInst = new LitShader(true, true);
-        matLit = MakeMaterial(lit.Shader);
-        matInst = MakeMaterial(litInst.Shader);
-        litShaders = [lit, litInst, litShadow, litInstShadow];
-        matLitShadow = MakeMaterial(litShadow.Shader);
-        matInstShadow = MakeMaterial(litInstShadow.Shader);
         matDepth = MakeMaterial(depth.Shader);
         matDepthInst = MakeMaterial(depthInst.Shader);
         shadowMap = LoadShadowMap(ShadowSize);
@@ -63,8 +65,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         underwaterFs = LoadShaderFromMemory(null!, Shaders.UnderwaterFs);
         loaded = true;
     }
-
-    private LitShader[] litShaders = [];
 
     private static RlMaterial MakeMaterial(Shader s)
     {
@@ -371,10 +371,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         loaded = false;
-        UnloadShader(lit.Shader);
-        UnloadShader(litInst.Shader);
-        UnloadShader(litShadow.Shader);
-        UnloadShader(litInstShadow.Shader);
+        foreach (var s in litShaders)
+        {
+            UnloadShader(s.Shader);
+        }
         UnloadShader(depth.Shader);
         UnloadShader(depthInst.Shader);
         UnloadShader(blurFs);
