@@ -242,6 +242,8 @@ public sealed unsafe partial class SceneRenderer
                     DrawMesh(gm, rm, m);
                     Stats.DrawCalls++;
                     Stats.Instances++;
+                    Recording?.MeshDraw(variant, depthPass, g.Mesh, tex.Id == white.Id ? null : mat.mainTexture, Mirror.C(g.FirstColor), emission,
+                        mat.unlit, mat.mainTextureScale, new ReadOnlySpan<Matrix4x4>(ref m), null);
                 }
             }
             else
@@ -256,6 +258,8 @@ public sealed unsafe partial class SceneRenderer
                 DrawMeshInstanced(gm, rm, g.Matrices, g.Count);
                 Stats.DrawCalls++;
                 Stats.Instances += g.Count;
+                Recording?.MeshDraw(variant, depthPass, g.Mesh, tex.Id == white.Id ? null : mat.mainTexture, RlColor.White, emission,
+                    mat.unlit, mat.mainTextureScale, g.Matrices.AsSpan(0, g.Count), null);
             }
         }
         // Forget groups that have not drawn for a while (meshes of destroyed objects).

@@ -42,6 +42,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public FrameProfile? Profile { get; set; }
 
+    /// <summary>While set, every frame's draws are appended here (a probe for comparing against bare raylib).</summary>
+    public DrawList? Recording { get; set; }
+
     /// <summary>Compiles shaders and makes the shadow map; needs the window.</summary>
     public void Load()
     {
@@ -109,6 +112,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Load();
         }
         frame++;
+        if (Recording is { } recording)
+        {
+            recording.Frames++;
+        }
         GpuMeshes.NextFrame();
         Stats = default;
         var rs = world.GetSystem<RenderingSystem>();
@@ -156,9 +163,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 BeginTextureMode(target);
                 tw = rt.width;
                 th = rt.height;
+                if (Recording?.Add(DrawOp.BeginTarget) is { } step)
+                {
+                    (step.Target, step.TargetTexture, step.Width, step.Height) = (DrawTarget.Texture, rt, tw, th);
+                }
             }
             else if (effects.Count > 0)
             {
+                Recording?.Add(DrawOp.Effect);
                 EnsurePost(screenW, screenH);
                 BeginTextureMode(postA);
                 tw = screenW;
@@ -179,6 +191,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 EndTextureMode();
                 rt2.FramesDrawn++;
+                Recording?.Add(DrawOp.EndTarget);
             }
             else
             {
@@ -259,6 +272,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     DrawRectangleGradientV(vx, sy, vw, vh, Mirror.C(skyTop), Mirror.C(horizon));
                 }
+                RecordClear(Mirror.C(horizon), false);
                 break;
             case CameraClearFlags.SolidColor:
                 if (full)
@@ -269,10 +283,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     DrawRectangle(vx, sy, vw, vh, Mirror.C(cam.backgroundColor));
                 }
+                RecordClear(Mirror.C(cam.backgroundColor), false);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
                 GlDepth.Clear();
+                RecordClear(default, true);
                 break;
         }
 
@@ -283,6 +299,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (!full)
         {
             Rlgl.Viewport(vx, vy, vw, vh);
+        }
+        if (Recording?.Add(DrawOp.BeginView) is { } view3)
+        {
+            (view3.Camera, view3.Projection) = (c3, proj);
+            view3.Viewport = full ? null : new Rectangle(vx, vy, vw, vh);
         }
 
         var sunDir = sun is not null ? Mirror.P(sun.transform.forward) : Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
@@ -297,6 +318,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             s.SetLight(sunDir, sunColor, ambient);
             s.SetView(c3.Position, Mirror.V3(fogColor), fogOn ? fogDensity : 0f);
             s.SetShadows(lightVp, shadowMap.Depth.Id, ShadowSize, sun?.shadowStrength ?? 0f);
+        }
+        if (Recording?.Add(DrawOp.PassUniforms) is { } u)
+        {
+            (u.LightDir, u.LightColor, u.Ambient, u.Eye, u.FogColor) = (sunDir, sunColor, ambient, c3.Position, Mirror.V3(fogColor));
+            (u.FogDensity, u.Shadows, u.LightViewProj, u.ShadowStrength) = (fogOn ? fogDensity : 0f, shadows, lightVp, sun?.shadowStrength ?? 0f);
         }
 
         passShadows = shadows;
@@ -315,6 +341,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Profile?.End(FramePhase.Particles, gpu: true);
 
         EndMode3D();
+        Recording?.Add(DrawOp.EndView);
         if (!full)
         {
             Rlgl.Viewport(0, 0, tw, th);
@@ -322,9 +349,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    private void RecordClear(RlColor color, bool depthOnly)
+    {
+        if (Recording?.Add(DrawOp.Clear) is { } c)
+        {
+            (c.Color, c.Flag) = (color, depthOnly);
+        }
+    }
+
     /// <summary>The sky's gradient on a quad just inside the far plane that spans the view, depth-tested, so pixels the
     /// city already covers are skipped; top to bottom it runs as the full-screen gradient did.</summary>
-    private static void DrawSkyBehind(Camera cam, float aspect, Color top, Color horizon)
+    private void DrawSkyBehind(Camera cam, float aspect, Color top, Color horizon)
     {
         var t = cam.transform;
         var d = cam.farClipPlane * 0.995f;
@@ -355,6 +390,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        if (Recording?.Add(DrawOp.Sky) is { } sky)
+        {
+            sky.Points = [Mirror.P(c - r + u), Mirror.P(c - r - u), Mirror.P(c + r - u), Mirror.P(c + r + u)];
+            sky.Colors = [ct, ch];
+        }
 
         static void Corner(RlColor col, Vector3 p)
         {
