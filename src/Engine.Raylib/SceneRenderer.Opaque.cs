@@ -66,8 +66,13 @@ public sealed unsafe partial class SceneRenderer
         private readonly int mask;
         private readonly float nx, ny;
 
-        public ViewCull(Camera cam, float aspect)
+        /// <summary>In an orthographic view, pieces whose bounds are under two pixels across are left out: at a small
+        /// map's scale they are specks (mostly hidden under bigger pieces seen from above), and each costs a draw.</summary>
+        public readonly float MinRadius;
+
+        public ViewCull(Camera cam, float aspect, int pixelHeight = 0)
         {
+            MinRadius = cam.orthographic && pixelHeight > 0 ? 2f * cam.orthographicSize / pixelHeight : 0f;
             var t = cam.transform;
             toView = Matrix4x4.CreateTranslation(-t.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.rotation));
             var tan = MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad / 2f);
@@ -215,7 +220,7 @@ public sealed unsafe partial class SceneRenderer
                     continue;
                 }
             }
-            else if (!view.Visible(b))
+            else if (!view.Visible(b) || b.extents.LengthSquared() < view.MinRadius * view.MinRadius)
             {
                 Stats.Culled++;
                 continue;
