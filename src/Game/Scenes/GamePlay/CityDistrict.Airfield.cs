@@ -53,6 +53,8 @@ internal static partial class CityDistrict
         Shed(w, "Hangar0", new Vector3(68f, 0f, 290f), new Vector3(30f, 13f, 36f), new Color(0.82f, 0.84f, 0.86f));
         Shed(w, "Hangar1", new Vector3(68f, 0f, 340f), new Vector3(30f, 13f, 36f), new Color(0.62f, 0.7f, 0.78f));
         ControlTower(w, new Vector3(152f, 0f, 296f));
+        ParkedPlane(w, new Vector3(92f, 0f, 300f), 90f, new Color(0.95f, 0.95f, 0.97f));
+        ParkedPlane(w, new Vector3(92f, 0f, 352f), 90f, new Color(0.9f, 0.55f, 0.2f));
         var sock = new Vector3(136f, 0f, 262f);
         var b = w.Plain(sock);
         b.AddPrism(sock, 6f, 0.08f, 0.06f, 6, White);
@@ -62,6 +64,26 @@ internal static partial class CityDistrict
             b.AddPrism(new Vector3(40f + 6f, 0f, z), 4f, 2.6f, 2.6f, 14, Color.white);
             w.Solid("FuelTank", new Vector3(46f, 2f, z), new Vector3(4f, 4f, 4f));
         }
+    }
+
+    /// <summary>A small propeller plane parked by a hangar, nose towards the runway.</summary>
+    private static void ParkedPlane(Work w, Vector3 at, float yaw, Color paint)
+    {
+        var b = w.Plain(at);
+        var q = Quat.Euler(0f, yaw, 0f);
+        Vector3 P(float x, float y, float z) => at + Vector3.Transform(new Vector3(x, y, z), q);
+        b.AddBox(P(0f, 1.6f, 0f), new Vector3(1.4f, 1.4f, 8f), q, paint);
+        b.AddBox(P(0f, 1.9f, 0.8f), new Vector3(11f, 0.18f, 1.8f), q, paint);
+        b.AddBox(P(0f, 2.1f, -3.6f), new Vector3(3.6f, 0.14f, 1f), q, paint);
+        b.AddBox(P(0f, 2.8f, -3.7f), new Vector3(0.14f, 1.6f, 1.1f), q, new Color(0.8f, 0.2f, 0.2f));
+        b.AddBox(P(0f, 2.1f, 1.6f), new Vector3(1.1f, 0.6f, 1.6f), q, new Color(0.25f, 0.35f, 0.45f));
+        b.AddBox(P(0f, 1.6f, 4.1f), new Vector3(0.12f, 2.2f, 0.2f), q, CityShapes.Metal);
+        foreach (var x in new[] { -1.4f, 1.4f })
+        {
+            b.AddBox(P(x, 0.45f, 1f), new Vector3(0.25f, 0.9f, 0.5f), q, new Color(0.1f, 0.1f, 0.11f));
+        }
+        b.AddBox(P(0f, 0.4f, -3.2f), new Vector3(0.2f, 0.8f, 0.4f), q, new Color(0.1f, 0.1f, 0.11f));
+        w.Solid("ParkedPlane", P(0f, 1.4f, 0f), new Vector3(1.4f, 2.8f, 8f), yaw);
     }
 
     private static void ControlTower(Work w, Vector3 at)
@@ -111,6 +133,7 @@ internal static partial class CityDistrict
                 w.Street(Carriageway, p0).Strip(p0 + right * off + y, p1 + right * off + y, half - median, Color.white);
                 w.Street(Carriageway, p0).Strip(p1 - right * off + y, p0 - right * off + y, half - median, Color.white);
                 var plain = w.Plain(p0);
+                w.Plain(p0, false).Strip(p0 + y, p1 + y, 2f * median, new Color(0.66f, 0.66f, 0.64f));
                 plain.AddBox((p0 + p1) / 2f + new Vector3(0f, 0.45f, 0f), Size(dir, p1 - p0, 0.7f, 0.9f), new Color(0.78f, 0.77f, 0.74f));
                 plain.AddBox((p0 + p1) / 2f + new Vector3(0f, 0.95f, 0f), Size(dir, p1 - p0, 0.25f, 0.12f), new Color(0.98f, 0.8f, 0.15f));
                 var lamp = (p0 + p1) / 2f;

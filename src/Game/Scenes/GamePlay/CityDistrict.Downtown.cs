@@ -16,8 +16,9 @@ internal static partial class CityDistrict
     private static readonly Color RoofGrey = new(0.42f, 0.43f, 0.46f);
     private static readonly Color Shopfront = new(0.3f, 0.4f, 0.5f);
 
-    /// <summary>The centre of the tallest towers.</summary>
-    private static readonly Vector3 Core = new(168f, 0f, 112f);
+    /// <summary>The centre of the tallest towers, south-east of the landing: round the avenue where the hero lands and
+    /// the fliers take off the blocks stay low enough to fly over.</summary>
+    private static readonly Vector3 Core = new(196f, 0f, 56f);
 
     private static void Downtown(Work w, Vector3 c, int bx, int bz)
     {
@@ -26,7 +27,13 @@ internal static partial class CityDistrict
         var scale = Math.Clamp(1.15f - Vector3.Distance(c, Core) / 240f, 0.35f, 1f);
         var name = $"Building{bx}_{bz}";
         var floor = c + new Vector3(0f, Kerb, 0f);
-        switch (w.rng.Next(5))
+        var pick = w.rng.Next(5);
+        if (bx is 1 or 2 && bz >= 2)
+        {
+            Cluster(w, name, floor, lot, 0.45f);
+            return;
+        }
+        switch (pick)
         {
             case 0:
                 PodiumTower(w, name, floor, lot, scale);

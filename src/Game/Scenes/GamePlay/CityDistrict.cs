@@ -65,6 +65,9 @@ internal static partial class CityDistrict
         /// <summary>Snow on roofs, pavements and trees, shown in winter.</summary>
         public readonly ChunkedMeshBatch snow = new(CellSize);
 
+        /// <summary>The flat snow caps of every roof, in one mesh the winter dressing takes whole.</summary>
+        public readonly MeshBuilder roofSnow = new();
+
         /// <summary>The coarse stand-in for the buildings seen from the sky.</summary>
         public readonly MeshBuilder skyline = new();
 
@@ -99,7 +102,7 @@ internal static partial class CityDistrict
             towers.For(CityDistrict.Plain, centre).AddBox(centre, size, Quat.Euler(0f, yaw, 0f), color);
 
         public void RoofSnow(Vector3 top, Vector3 size, float yaw = 0f) =>
-            snow.For(CityDistrict.Plain, top).AddBox(top + new Vector3(0f, 0.2f, 0f), new Vector3(size.X + 0.3f, 0.4f, size.Z + 0.3f), Quat.Euler(0f, yaw, 0f), Color.white, 8f);
+            roofSnow.AddBox(top + new Vector3(0f, 0.2f, 0f), new Vector3(size.X + 0.3f, 0.4f, size.Z + 0.3f), Quat.Euler(0f, yaw, 0f), Color.white, 8f);
 
         /// <summary>A collider-only object: the pieces stay merged in the meshes, the bodies meet this.</summary>
         public GameObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, float yaw = 0f)
@@ -176,6 +179,8 @@ internal static partial class CityDistrict
             return mesh;
         }));
         layout.navBlocks.AddRange(w.navBlocks);
+        layout.roofSnow = w.roofSnow.ToMesh("RoofSnow");
+        layout.culling = culling;
         Skyline(root, w);
         return root;
     }

@@ -40,8 +40,9 @@ internal static class CityPlan
         shoulderWidth = 1.5f, origin = new Vector3(-90f, 0f, -60f),
     };
 
-    /// <summary>The ground under everything, the ring and a verge beyond it included (min x, min z, max x, max z).</summary>
-    public static readonly NavRect GroundArea = new(-130f, -100f, 470f, 500f);
+    /// <summary>The ground under everything, the ring and a verge beyond it included (min x, min z, max x, max z). Its
+    /// middle lies on the north road, so a line across the ground's middle runs along a street.</summary>
+    public static readonly NavRect GroundArea = new(-130f, -88f, 470f, 536f);
 
     /// <summary>The airfield north of the grid: the apron along the north road, the runway on the middle avenue's line.</summary>
     public static readonly NavRect Airfield = new(40f, 230f, 200f, 444f);

@@ -54,13 +54,20 @@ internal static class Winter
             }
         }
         // The districts' merged roofs, pavements and trees bring their own snow, cell by cell.
+        var layout = city.GetComponent<CityLayout>();
+        if (layout?.roofSnow is { } caps)
+        {
+            roofs.AddMesh(caps, Matrix4x4.Identity, Color.white);
+        }
         var k = 0;
-        foreach (var mesh in city.GetComponent<CityLayout>()?.snow ?? new List<Mesh>())
+        foreach (var mesh in layout?.snow ?? new List<Mesh>())
         {
             var piece = new GameObject("SnowCell" + k++);
             piece.transform.SetParent(root.transform, false);
             piece.AddComponent<MeshFilter>().sharedMesh = mesh;
-            piece.AddComponent<MeshRenderer>().sharedMaterial = mat;
+            var r = piece.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            layout!.culling?.renderers.Add(r);
         }
         Piece(root, "SnowRoofs", roofs, mat);
         Piece(root, "SnowGround", ground, mat).GetComponent<MeshRenderer>()!.castShadows = false;
