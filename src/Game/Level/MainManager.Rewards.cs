@@ -76,7 +76,18 @@ public sealed partial class MainManager
         AdUtils.ShowRewardedVideoAd(FlyingChairRewardKey);
     }
 
-    public void OnWatchVideoForFlyingChairNoClick() => SetActive(watchVideoForFlyingChairPanel, false);
+    public void OnWatchVideoForFlyingChairNoClick()
+    {
+        SetActive(watchVideoForFlyingChairPanel, false);
+        // The chair's own button stays while the hero stands by it; the controls come back beside it.
+        if (!PowersHandler.isUsingFlyingChair)
+        {
+            EnableRobotCanvas();
+        }
+    }
+
+    /// <summary>The panel's video seats the hero in the chair that offered itself.</summary>
+    public void GiveFlyingChairReward(string key) => FlyingChairHandler.Offered?.afterads();
 
     /// <summary>Offers the mission of the marker the hero stands in; its target applies at once.</summary>
     public void OfferMission(MissionAssign mission)

@@ -15,7 +15,7 @@ internal static class Missions
 
     private static readonly (string name, Vector3 at, bool robot, bool car, bool dragon, int score, string text)[] List =
     {
-        ("MissionRobot", new Vector3(112f, 0f, 196f), true, false, false, 1000, "机器人任务: 击败两个敌人机器人"),
+        ("MissionRobot", new Vector3(140f, 0f, 112f), true, false, false, 1000, "机器人任务: 击败两个敌人机器人"),
         ("MissionTruck", new Vector3(150f, 0f, 168f), false, true, false, 1000, "卡车任务: 开着怪兽卡车撞毁五辆汽车"),
         ("MissionDragon", new Vector3(80f, 0f, 168f), false, false, true, 1500, "飞龙任务: 变成飞龙获得 1500 分"),
     };
