@@ -207,6 +207,7 @@ public sealed partial class MainManager : Behaviour
         var receiver = PublisherServices.Current.Receiver;
         receiver.AddEvent(HealthRewardKey, GiveHealthReward, this);
         receiver.AddEvent(PickupRewardKey, GivePickupReward, this);
+        receiver.AddEvent(FlyingChairRewardKey, GiveFlyingChairReward, this);
     }
 
     /// <summary>Set once the opening has handed the hero over (<see cref="InitializeGame"/>): play has begun.</summary>

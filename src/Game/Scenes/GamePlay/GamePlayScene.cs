@@ -83,6 +83,7 @@ public static class GamePlayScene
         WeaponsHud.Build(m);
         ControlTuning.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
+        managerObject.AddComponent<DevPickupKeys>();
         managerObject.AddComponent<LevelEscape>().manager = m;
 
         // The objective shows as play starts and closes itself.

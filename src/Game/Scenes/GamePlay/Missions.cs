@@ -19,7 +19,7 @@ internal static class Missions
     /// what that takes: 500 a robot, an armed car or a dragon, 200 a wrecked car) and the coins it pays.</summary>
     public static readonly (string name, Vector3 at, int form, int score, int reward, string task)[] List =
     {
-        ("MissionRobot", new Vector3(112f, 0f, 196f), (int)Form.Robot, 1000, 1000, "机器人任务: 击败两个敌人机器人"),
+        ("MissionRobot", new Vector3(140f, 0f, 112f), (int)Form.Robot, 1000, 1000, "机器人任务: 击败两个敌人机器人"),
         ("MissionTruck", new Vector3(150f, 0f, 168f), (int)Form.Truck, 1000, 1000, "卡车任务: 开着怪兽卡车撞毁五辆汽车"),
         ("MissionDragon", new Vector3(80f, 0f, 168f), (int)Form.Dragon, 1500, 1500, "飞龙任务: 变成飞龙获得 1500 分"),
         ("MissionDragonHunt", new Vector3(56f, 0f, 84f), (int)Form.Robot, 500, 1500, "猎龙任务: 击落一条敌方飞龙"),
