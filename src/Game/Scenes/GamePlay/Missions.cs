@@ -23,7 +23,7 @@ internal static class Missions
         ("MissionTruck", new Vector3(150f, 0f, 168f), (int)Form.Truck, 1000, 1000, "卡车任务: 开着怪兽卡车撞毁五辆汽车"),
         ("MissionDragon", new Vector3(80f, 0f, 168f), (int)Form.Dragon, 1500, 1500, "飞龙任务: 变成飞龙获得 1500 分"),
         ("MissionDragonHunt", new Vector3(56f, 0f, 84f), (int)Form.Robot, 500, 1500, "猎龙任务: 击落一条敌方飞龙"),
-        ("MissionCarHunt", new Vector3(168f, 0f, 84f), (int)Form.Robot, 1000, 1500, "战车任务: 摧毁两辆敌方战车"),
+        ("MissionCarHunt", new Vector3(168f, 0f, 140f), (int)Form.Robot, 1000, 1500, "战车任务: 摧毁两辆敌方战车"),
         ("MissionSweep", new Vector3(28f, 0f, 112f), (int)Form.Robot, 4000, 2500, "清剿任务: 击败八个敌人机器人"),
         ("MissionRampage", new Vector3(196f, 0f, 112f), (int)Form.Truck, 2000, 2000, "狂飙任务: 开着怪兽卡车撞毁十辆汽车"),
         ("MissionSkyFire", new Vector3(112f, 0f, 28f), (int)Form.Dragon, 3000, 2500, "烈焰任务: 变成飞龙获得 3000 分"),
