@@ -49,6 +49,8 @@ public sealed class SkateBoarder : Behaviour
 
     public CharacterMotor? motor;
 
+    private readonly List<GameObject> hiddenByRide = new();
+
     public override void Awake()
     {
         animator ??= GetComponent<Animator>();
@@ -117,7 +119,7 @@ public sealed class SkateBoarder : Behaviour
         Switch(characterInput, false);
         animator?.Play("SkateBoardEnter");
         animator?.SetBool("Skateboard", true);
-        SetAll(skateboardControls, false);
+        HideControls(skateboardControls);
         SetActive(SkateExit_Button, true);
         SetActive(SkateJump_Button, true);
         Reenable(10);
@@ -140,7 +142,7 @@ public sealed class SkateBoarder : Behaviour
         SetActive(HoverBoard, true);
         animator?.SetBool("Hoverboard", true);
         animator?.Play("HoverboardEnter");
-        SetAll(hoverboardControls, false);
+        HideControls(hoverboardControls);
         SetActive(HoverExit_Button, true);
         Reenable(10);
     }
@@ -150,7 +152,6 @@ public sealed class SkateBoarder : Behaviour
         animator?.Play("SkateExit");
         animator?.SetBool("Skateboard", false);
         Switch(freeClimb_Ref, true);
-        SetAll(skateboardControls, true);
         EndSkating();
     }
 
@@ -159,7 +160,6 @@ public sealed class SkateBoarder : Behaviour
         animator?.Play("HoverboardExit");
         animator?.SetBool("Hoverboard", false);
         Switch(freeClimb_Ref, true);
-        SetAll(hoverboardControls, true);
         EndHovering();
     }
 
@@ -180,12 +180,31 @@ public sealed class SkateBoarder : Behaviour
         GiveBackLegs();
     }
 
-    // Walking comes back once no board is under the feet.
+    // Walking, and the buttons the ride hid, come back once no board is under the feet.
     private void GiveBackLegs()
     {
         if (!isSkateboarding && !isHoverboarding)
         {
             Switch(characterInput, true);
+            foreach (var go in hiddenByRide)
+            {
+                SetActive(go, true);
+            }
+            hiddenByRide.Clear();
+        }
+    }
+
+    /// <summary>Hides the buttons a ride takes away, remembering which were up: the mode may have hidden some of them
+    /// (gun fight has no powers), and those stay hidden afterwards.</summary>
+    private void HideControls(GameObject?[] controls)
+    {
+        foreach (var go in controls)
+        {
+            if (go && go!.activeSelf)
+            {
+                hiddenByRide.Add(go!);
+                go.SetActive(false);
+            }
         }
     }
 
@@ -314,14 +333,6 @@ public sealed class SkateBoarder : Behaviour
         if (_triggerEnabler)
         {
             _triggerEnabler!.EnableTrigger(seconds);
-        }
-    }
-
-    private static void SetAll(GameObject?[] objects, bool on)
-    {
-        foreach (var go in objects)
-        {
-            SetActive(go, on);
         }
     }
 

@@ -64,7 +64,8 @@ public class CreatureInput : Behaviour
         {
             creature.TakeOff();
         }
-        if (Input.GetButtonDown(attackButton))
+        // In the air the dive key may also be bound to the attack button (Left Ctrl is "Fire1"): a dive is not a bite.
+        if (Input.GetButtonDown(attackButton) && !(creature.isFlying && Input.GetKey(diveKey)))
         {
             creature.Attack();
         }

@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Content;
 using MechaCity.Game.Enemies;
+using MechaCity.Game.Level;
 using MechaCity.Game.Scenes.GamePlay;
 using MechaCity.Kits.Publisher;
 
@@ -159,6 +160,22 @@ public sealed class ActivityTests
     }
 
     [Fact]
+    public void No_mission_marker_lies_on_another_activity()
+    {
+        // The robot mission once sat inside the squid ground: its offer and the squids woke together.
+        using var h = new LevelHost(mode: GameModes.Mission);
+        var missions = h.M.missionsObj!.GetComponentsInChildren<MissionAssign>(true)
+            .Select(m => (m.name, box: m.GetComponent<BoxCollider>()!.bounds)).ToArray();
+        Assert.NotEmpty(missions);
+        var activities = new[] { "SquidFightingArea", "KungfuStickPickup", "SkateboardStand", "HoverboardStand", "FlyingChairStand" }
+            .Select(n => (n, box: h.Host.FindAny(n)!.GetComponents<BoxCollider>().First(c => c.isTrigger).bounds)).ToArray();
+        foreach (var (mission, box) in missions)
+        {
+            Assert.DoesNotContain(activities, a => a.box.Intersects(box));
+        }
+    }
+
+    [Fact]
     public void The_stick_swing_switches_its_hit_volume_with_the_plain_shot_flag()
     {
         using var h = new LevelHost().PlayPastObjective();
@@ -257,5 +274,24 @@ public sealed class BoardTests
         Assert.True(h.Host.Click("HoverExitBtn"));
         h.Host.Advance(0.1f);
         Assert.False(b.thirdPersonCamera_Ref.isLocked);
+    }
+
+    [Theory]
+    [InlineData(GameModes.RobotWar, "SkateVideoBtn", SkateBoarder.key_SkateBoardEnter_Func, "SkateExitBtn")]
+    [InlineData(GameModes.GunFight, "HoverVideoBtn", SkateBoarder.key_HoverBoardEnter_Func, "HoverExitBtn")]
+    [InlineData(GameModes.GunFight, "SkateVideoBtn", SkateBoarder.key_SkateBoardEnter_Func, "SkateExitBtn")]
+    public void Getting_off_a_board_shows_again_exactly_the_buttons_the_mode_showed(int mode, string videoBtn, string key, string exitBtn)
+    {
+        using var h = new LevelHost(mode: mode).PlayPastObjective();
+        var buttons = h.M.tranformBtns.Concat(h.M.superPowerBtns).Concat(h.M.defaultModeBtns).Select(b => b!).ToArray();
+        var shown = buttons.Select(b => b.activeSelf).ToArray();
+        Assert.Contains(true, shown);
+        var stand = key == SkateBoarder.key_SkateBoardEnter_Func ? CityActivities.SkateboardPlace : CityActivities.HoverboardPlace;
+        Ride(h, stand, videoBtn, key);
+        Assert.All(buttons, b => Assert.False(b.activeSelf));
+
+        Assert.True(h.Host.Click(exitBtn));
+        h.Host.Step();
+        Assert.Equal(shown, buttons.Select(b => b.activeSelf).ToArray());
     }
 }

@@ -40,4 +40,23 @@ public sealed class DragonViewTests
         Assert.True(view.forward.Y < -0.45f, $"diving, the view only looks {view.forward.Y:0.00} down");
         Assert.True(diving < level, $"the dive did not bring the ground nearer ({diving:0} m, level {level:0} m)");
     }
+
+    [Fact]
+    public void Left_ctrl_dives_the_flying_dragon_without_breathing_fire_but_attacks_on_the_ground()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        Assert.True(h.Host.Click("ToDragonBtn"));
+        h.Host.Advance(1.5f);
+        var dragon = m.dragon!.GetComponent<CreatureController>()!;
+        h.Host.PressKey(KeyCode.LeftControl);
+        Assert.True(dragon.isAttacking, "on the ground Left Ctrl is the attack");
+        h.Host.Advance(2f);
+
+        Assert.True(h.Host.Click("TakeOffBtn"));
+        h.Host.Advance(2f);
+        Assert.True(dragon.isFlying);
+        h.Host.PressKey(KeyCode.LeftControl);
+        Assert.False(dragon.isAttacking, "diving made the dragon breathe fire");
+    }
 }

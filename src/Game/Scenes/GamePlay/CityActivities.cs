@@ -45,6 +45,7 @@ internal static class CityActivities
         BoardStand(SkateboardPlace, Tags.SkateboardTrigger, false);
         BoardStand(HoverboardPlace, Tags.HoverboardTrigger, true);
         KungfuStick(StickPlace);
+        FlyingChair.Build(m, canvas);
         SquidFight(spawner, CombatEffects.Blast("SquidBlast", new Color(0.7f, 0.3f, 0.5f)));
     }
 
