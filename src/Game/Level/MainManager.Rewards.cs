@@ -106,6 +106,7 @@ public sealed partial class MainManager
             state = playerstate.dragon;
         }
         pointsToScoreMissionMode = mission.score;
+        missionReward = mission.reward;
         SetText(missionText, mission.missionStatement);
     }
 
