@@ -137,8 +137,8 @@ internal static partial class CityDistrict
                 plain.AddBox((p0 + p1) / 2f + new Vector3(0f, 0.45f, 0f), Size(dir, p1 - p0, 0.7f, 0.9f), new Color(0.78f, 0.77f, 0.74f));
                 plain.AddBox((p0 + p1) / 2f + new Vector3(0f, 0.95f, 0f), Size(dir, p1 - p0, 0.25f, 0.12f), new Color(0.98f, 0.8f, 0.15f));
                 var lamp = (p0 + p1) / 2f;
-                plain.Lamp(w.Lights(lamp), lamp + new Vector3(0f, 0.9f, 0f), right, 9f);
-                plain.Lamp(w.Lights(lamp), lamp + new Vector3(0f, 0.9f, 0f), -right, 9f);
+                w.Props(lamp).Lamp(w.Lights(lamp), lamp + new Vector3(0f, 0.9f, 0f), right, 9f);
+                w.Props(lamp).Lamp(w.Lights(lamp), lamp + new Vector3(0f, 0.9f, 0f), -right, 9f);
             }
             w.Solid("HighwayMedian", (start + end) / 2f + new Vector3(0f, 0.45f, 0f), Size(dir, end - start, 0.7f, 0.9f));
             Rail(w, a - dir * half, b + dir * half, -inward * (half - 0.4f), dir, Array.Empty<Vector3>());
@@ -179,7 +179,7 @@ internal static partial class CityDistrict
                 var t1 = MathF.Min(t + 50f, r1);
                 var p0 = from + dir * t + side;
                 var p1 = from + dir * t1 + side;
-                var b = w.Plain(p0);
+                var b = w.Props(p0);
                 b.AddBox((p0 + p1) / 2f + new Vector3(0f, 0.6f, 0f), Size(dir, p1 - p0, 0.12f, 0.32f), new Color(0.75f, 0.77f, 0.8f));
                 for (var u = t; u <= t1; u += 4f)
                 {

@@ -75,23 +75,6 @@ internal static partial class CityDistrict
         }
         w.skyline.AddBox(at + new Vector3(0f, height / 2f, 0f), new Vector3(2.6f, height, 2.6f), Color.white);
         w.Solid(w.buildings, "Chimney", at + new Vector3(0f, height / 2f, 0f), new Vector3(2.8f, height, 2.8f));
-        var smoke = new GameObject("ChimneySmoke");
-        smoke.transform.SetParent(w.root, false);
-        smoke.transform.position = at + new Vector3(0f, height + 0.5f, 0f);
-        var ps = smoke.AddComponent<ParticleSystem>();
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.8f;
-        ps.startSpeed = 1.2f;
-        ps.startLifetime = 6f;
-        ps.startSize = 2.2f;
-        ps.emissionRate = 6f;
-        ps.maxParticles = 48;
-        ps.gravityModifier = -0.04f;
-        ps.startColor = new Color(0.78f, 0.78f, 0.8f, 0.5f);
-        ps.colorOverLifetime = Gradient.Fade(Color.white, new Color(0.8f, 0.8f, 0.82f, 0f));
-        ps.sizeOverLifetime = new Vector2(1f, 3f);
-        ps.simulationSpace = ParticleSimulationSpace.World;
-        ps.sharedMaterial = ParticleSystem.DefaultMaterial;
     }
 
     private static void TankFarm(Work w, string name, Vector3 floor)

@@ -54,8 +54,8 @@ internal static partial class CityDistrict
                 w.snow.For(Plain, mid).AddBox(mid + new Vector3(0f, 0.5f, 0f), size + new Vector3(0.1f, -0.8f, 0.1f), Color.white);
             }
             var gate = c + n * (h - 0.7f) + new Vector3(0f, y, 0f);
-            w.Plain(gate).Lamp(w.Lights(gate), gate + along * 3.2f, n, 4.5f);
-            w.Plain(gate).Lamp(w.Lights(gate), gate - along * 3.2f, n, 4.5f);
+            w.Props(gate).Lamp(w.Lights(gate), gate + along * 3.2f, n, 4.5f);
+            w.Props(gate).Lamp(w.Lights(gate), gate - along * 3.2f, n, 4.5f);
         }
         var pond = bz == 1;
         if (pond)
@@ -82,8 +82,8 @@ internal static partial class CityDistrict
         {
             var along = new Vector3(-n.Z, 0f, n.X);
             var seat = c + n * 14f + along * (PathHalf + 0.6f) + new Vector3(0f, y, 0f);
-            b.Bench(seat, MathF.Atan2(-along.X, -along.Z) * Mathx.Rad2Deg);
-            b.Bin(seat + n * 2f);
+            w.Props(seat).Bench(seat, MathF.Atan2(-along.X, -along.Z) * Mathx.Rad2Deg);
+            w.Props(seat).Bin(seat + n * 2f);
         }
     }
 
@@ -100,6 +100,8 @@ internal static partial class CityDistrict
         }
         b.AddPrism(centre + new Vector3(2f, 0.31f, -1f), 0.2f, 1.8f, 1.5f, 9, Stone);
         Tree(w, centre + new Vector3(2f, 0.5f, -1f), 4f, false);
+        // In winter the pond freezes over.
+        w.snow.For(Plain, centre).AddPrism(centre + new Vector3(0f, 0.31f, 0f), 0.06f, 9.05f, 9.05f, 24, new Color(0.8f, 0.9f, 0.97f));
         w.navBlocks.Add((centre, new Vector3(20.4f, 1f, 20.4f)));
     }
 

@@ -133,7 +133,7 @@ internal static partial class CityDistrict
 
     private static void LightPole(Work w, Vector3 at)
     {
-        var b = w.Plain(at);
+        var b = w.Props(at);
         b.AddPrism(at, 4.6f, 0.12f, 0.1f, 6, CityShapes.Metal);
         b.AddBox(at + new Vector3(0f, 4.5f, 0f), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.12f, 0.12f, 0.13f));
     }
@@ -183,7 +183,7 @@ internal static partial class CityDistrict
         {
             var along = new Vector3(-n.Z, 0f, n.X);
             var kerb = c + n * (edge - 0.7f) + new Vector3(0f, Kerb, 0f);
-            var b = w.Plain(kerb);
+            var b = w.Props(kerb);
             foreach (var s in new[] { -11f, 11f })
             {
                 b.Lamp(w.Lights(kerb), kerb + along * s, n);
@@ -204,6 +204,6 @@ internal static partial class CityDistrict
             b.Bin(kerb + along * 7.8f - n * 0.3f);
         }
         var side = sides[w.rng.Next(4)];
-        w.Plain(c).Hydrant(c + side * (edge - 0.9f) + new Vector3(-side.Z, 0f, side.X) * 3f + new Vector3(0f, Kerb, 0f));
+        w.Props(c).Hydrant(c + side * (edge - 0.9f) + new Vector3(-side.Z, 0f, side.X) * 3f + new Vector3(0f, Kerb, 0f));
     }
 }

@@ -19,8 +19,11 @@ internal static partial class CityDistrict
 
     public const float CellSize = 112f;
 
+    /// <summary>The buildings' cells: one street pitch, so each block's buildings are a piece of their own.</summary>
+    public const float BlockCell = 56f;
+
     /// <summary>Metres beyond which a cell of the city is not drawn (the haze has hidden it by then).</summary>
-    public const float DrawRange = 300f;
+    public const float DrawRange = 260f;
 
     /// <summary>Top of a block's pavement above the road.</summary>
     public const float Kerb = 0.16f;
@@ -59,8 +62,8 @@ internal static partial class CityDistrict
         /// <summary>Streets, props and everything low: always drawn.</summary>
         public readonly ChunkedMeshBatch street = new(CellSize);
 
-        /// <summary>The buildings' walls and roofs: hidden with <see cref="buildings"/>.</summary>
-        public readonly ChunkedMeshBatch towers = new(CellSize);
+        /// <summary>The buildings' walls and roofs, a block to a cell so the nearer draw first: hidden with <see cref="buildings"/>.</summary>
+        public readonly ChunkedMeshBatch towers = new(BlockCell);
 
         /// <summary>Snow on roofs, pavements and trees, shown in winter.</summary>
         public readonly ChunkedMeshBatch snow = new(CellSize);
@@ -83,6 +86,9 @@ internal static partial class CityDistrict
         public MeshBuilder Street(Material m, Vector3 at, bool shadows = false) => street.For(m, at, shadows);
 
         public MeshBuilder Plain(Vector3 at, bool shadows = true) => street.For(CityDistrict.Plain, at, shadows);
+
+        /// <summary>Street furniture: too thin for its shadow to show in the shadow map, so it casts none.</summary>
+        public MeshBuilder Props(Vector3 at) => street.For(CityDistrict.Plain, at, false);
 
         public MeshBuilder Lights(Vector3 at) => street.For(Glow, at, false);
 
