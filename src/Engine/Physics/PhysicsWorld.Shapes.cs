@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
                 Attach(c);
             }
         }
+        // Kept, the list would hold colliders that are destroyed later, and their scene with them.
+        dirtyScratch.Clear();
     }
 
     private void Attach(Collider c)
@@ -169,6 +171,10 @@ public sealed partial class PhysicsWorld
         foreach (var s in c.Shapes)
         {
             shapeMap.Remove(s.ShapeId);
+        }
+        if (c.Shapes.Count > 0)
+        {
+            Contacts.ShapesRemoved();
         }
         c.Shapes.Clear();
     }

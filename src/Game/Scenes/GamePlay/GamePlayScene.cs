@@ -2,6 +2,7 @@ using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Content;
+using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
@@ -17,28 +18,25 @@ public static class GamePlayScene
     public const string Name = "GamePlayBackUp";
     public const int BuildIndex = 2;
 
-    /// <summary>Points needed to win each level; the first falls to a handful of kills.</summary>
-    public static readonly int[] PointsToScore =
-    {
-        1500, 3000, 4500, 6000, 8000, 10000, 12500, 15000, 18000, 21000,
-        24000, 27000, 30000, 34000, 38000, 42000, 46000, 50000, 55000, 60000,
-    };
+    /// <summary>Points needed to win each level of robot war (each mode's own are in <see cref="LevelTable"/>).</summary>
+    public static int[] PointsToScore => LevelTable.RobotWar;
 
     /// <summary>On the second north-south road, between the first two cross streets.</summary>
     public static readonly Vector3 Spawn = new(56f, 0.2f, 14f);
 
     public static void Build(Scene scene)
     {
-        CityLighting.Apply(fogDensity: 0.006f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
+        CityLighting.Apply(fogDensity: 0.0065f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
 
-        var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
-        var city = CityDistrict.Build(grid, 7);
-        CityNavigation.Build(grid, city);
+        var grid = CityPlan.Grid();
+        var ring = CityPlan.Ring();
+        var city = CityDistrict.Build(grid, ring, 7);
+        CityNavigation.Build(grid, ring, city);
         city.AddComponent<WorldBounds>().city = city.transform;
 
         var managerObject = new GameObject("MainManager");
         var m = managerObject.AddComponent<MainManager>();
-        m.pointsToScore = (int[])PointsToScore.Clone();
+        m.pointsToScore = (int[])LevelTable.PointsToScore(MainMenuManager.modeIndex).Clone();
         m.pointsToScoreMissionMode = 1000000000;
         m.isEditor = false;
 
@@ -56,6 +54,8 @@ public static class GamePlayScene
 
         var network = new GameObject("TrafficNetwork").AddComponent<TrafficNetwork>();
         network.grid = grid;
+        network.carOnlyGrids = new[] { ring };
+        CityDistrict.TrafficLights(city, network);
         var spawnerObject = new GameObject("AiCreateScript");
         var spawner = spawnerObject.AddComponent<TrafficSpawner>();
         spawner.network = network;
@@ -86,6 +86,8 @@ public static class GamePlayScene
         WeaponsHud.Build(m);
         ControlTuning.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
+        CityDistrict.Tour(managerObject);
+        managerObject.AddComponent<DevPickupKeys>();
         managerObject.AddComponent<LevelEscape>().manager = m;
 
         // The objective shows as play starts and closes itself.
