@@ -13,6 +13,7 @@ public sealed class AppOptions
     public bool Headless { get; set; }
     public bool Dev { get; set; }
     public int? Level { get; set; }
+    public int? Mode { get; set; }
     public bool Profile { get; set; }
     public bool Uncapped { get; set; }
     public int? Frames { get; set; }
@@ -44,6 +45,7 @@ public sealed class AppOptions
           --native OBJECT:TEXT      send command text to a named object (repeatable)
           --dev                     development keys on
           --level N                 with --dev: the level (1 = the first) the gameplay scene plays
+          --mode N                  with --dev: the mode it plays (0 robot war, 1 winter, 2 missions, 3 gun fight)
           --uncapped                no frame cap
           --profile                 uncapped; print each phase's share of the frame every 2 s
           --help                    this text
@@ -73,6 +75,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--level": o.Level = ParseInt(a, Next(), 1, 20); break;
+                case "--mode": o.Mode = ParseInt(a, Next(), 0, 4); break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--profile": o.Profile = o.Uncapped = true; break;
                 case "--frames": o.Frames = ParseInt(a, Next(), 0, int.MaxValue); break;
@@ -91,6 +94,10 @@ public sealed class AppOptions
         if (o.Level is not null && !o.Dev)
         {
             throw new FormatException("--level is a development option and needs --dev");
+        }
+        if (o.Mode is not null && !o.Dev)
+        {
+            throw new FormatException("--mode is a development option and needs --dev");
         }
         return o;
     }

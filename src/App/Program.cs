@@ -64,6 +64,11 @@ public static class Program
             // Chosen the way the menu's level buttons choose it.
             MechaCity.Game.Frontend.MainMenuManager.LevelNum = level - 1;
         }
+        if (options.Mode is { } mode)
+        {
+            MechaCity.Game.Frontend.MainMenuManager.modeIndex = mode;
+            MechaCity.Game.Shared.GlobalData.b_isWinnter = mode == MechaCity.Game.Shared.GameModes.Winter;
+        }
         var scene = options.Scene ?? GameScenes.FirstScene;
         if (!host.World.Scenes.Has(scene))
         {

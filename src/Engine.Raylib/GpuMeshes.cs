@@ -75,7 +75,8 @@ internal static class GpuMeshes
         return ok;
     }
 
-    private static unsafe RlMesh Upload(EngineMesh m)
+    /// <summary>A new GPU mesh of its own for an engine mesh, in raylib's frame (not cached).</summary>
+    internal static unsafe RlMesh Upload(EngineMesh m)
     {
         var src = m.vertices;
         var tris = m.triangles;

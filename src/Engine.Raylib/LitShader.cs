@@ -4,18 +4,18 @@ using static Raylib_cs.Raylib;
 
 namespace MechaCity.Engine.Raylib;
 
-/// <summary>One compiled lit program (plain or instanced) and its uniform locations.</summary>
+/// <summary>One compiled lit program (plain or instanced, with or without shadow lookups and texture) and its uniform locations.</summary>
 internal sealed unsafe class LitShader
 {
     public readonly Shader Shader;
     private readonly int lightDir, lightColor, ambient, viewPos, fogColor, fogDensity, lightVp, shadowMap, shadowTexel, shadowStrength,
         emission, unlit, uvScale;
 
-    public LitShader(bool instanced, bool depthOnly, bool shadows = false)
+    public LitShader(bool instanced, bool depthOnly, bool shadows = false, bool textured = true)
     {
         Receives = shadows;
         Shader = LoadShaderFromMemory(instanced ? Shaders.LitInstancedVs : Shaders.LitVs,
-            depthOnly ? Shaders.DepthFs : shadows ? Shaders.WithShadows(Shaders.LitFs) : Shaders.LitFs);
+            depthOnly ? Shaders.DepthFs : Shaders.LitFsWith(shadows, textured));
         if (instanced)
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");

@@ -223,13 +223,13 @@ public sealed unsafe partial class SceneRenderer
                 tex = white;
             }
             var emission = Mirror.V3(mat.emission);
+            var variant = LitVariant(g.Count > 1, passShadows && g.Receive, tex.Id != white.Id);
             if (g.Count == 1)
             {
-                var receive = passShadows && g.Receive;
-                var rm = depthPass ? matDepth : receive ? matLitShadow : matLit;
+                var rm = depthPass ? matDepth : litMats[variant];
                 if (!depthPass)
                 {
-                    (receive ? litShadow : lit).SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    litShaders[variant].SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.C(g.FirstColor);
                 }
@@ -242,21 +242,24 @@ public sealed unsafe partial class SceneRenderer
                     DrawMesh(gm, rm, m);
                     Stats.DrawCalls++;
                     Stats.Instances++;
+                    Recording?.MeshDraw(variant, depthPass, g.Mesh, tex.Id == white.Id ? null : mat.mainTexture, Mirror.C(g.FirstColor), emission,
+                        mat.unlit, mat.mainTextureScale, new ReadOnlySpan<Matrix4x4>(ref m), null);
                 }
             }
             else
             {
-                var receive = passShadows && g.Receive;
-                var rm = depthPass ? matDepthInst : receive ? matInstShadow : matInst;
+                var rm = depthPass ? matDepthInst : litMats[variant];
                 if (!depthPass)
                 {
-                    (receive ? litInstShadow : litInst).SetSurface(emission, mat.unlit, mat.mainTextureScale);
+                    litShaders[variant].SetSurface(emission, mat.unlit, mat.mainTextureScale);
                     rm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                     rm.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
                 }
                 DrawMeshInstanced(gm, rm, g.Matrices, g.Count);
                 Stats.DrawCalls++;
                 Stats.Instances += g.Count;
+                Recording?.MeshDraw(variant, depthPass, g.Mesh, tex.Id == white.Id ? null : mat.mainTexture, RlColor.White, emission,
+                    mat.unlit, mat.mainTextureScale, g.Matrices.AsSpan(0, g.Count), null);
             }
         }
         // Forget groups that have not drawn for a while (meshes of destroyed objects).

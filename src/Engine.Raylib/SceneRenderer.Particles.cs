@@ -9,8 +9,9 @@ namespace MechaCity.Engine.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {
-    private readonly List<(float d, Vector3 p, float size, RlColor c, RlTexture tex)> alphaParticles = new();
-    private readonly List<(Vector3 p, float size, RlColor c, RlTexture tex)> addParticles = new();
+    private readonly List<(float d, Vector3 p, float size, RlColor c, RlTexture tex, Texture? src)> alphaParticles = new();
+    private readonly List<(Vector3 p, float size, RlColor c, RlTexture tex, Texture? src)> addParticles = new();
+    private static readonly Comparison<(float d, Vector3 p, float size, RlColor c, RlTexture tex, Texture? src)> FarFirst = (a, b) => b.d.CompareTo(a.d);
 
     private void DrawParticles(RenderingSystem rs, Camera cam, Camera3D c3)
     {
@@ -32,11 +33,11 @@ public sealed unsafe partial class SceneRenderer
                 var size = ps.SizeOf(q);
                 if (additive)
                 {
-                    addParticles.Add((p, size, c, tex));
+                    addParticles.Add((p, size, c, tex, mat.mainTexture));
                 }
                 else
                 {
-                    alphaParticles.Add((Vector3.DistanceSquared(p, c3.Position), p, size, c, tex));
+                    alphaParticles.Add((Vector3.DistanceSquared(p, c3.Position), p, size, c, tex, mat.mainTexture));
                 }
             }
         }
@@ -47,22 +48,34 @@ public sealed unsafe partial class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        alphaParticles.Sort((a, b) => b.d.CompareTo(a.d));
-        foreach (var (_, p, size, c, tex) in alphaParticles)
+        RecordToggle(DrawOp.DepthWrites, false);
+        alphaParticles.Sort(FarFirst);
+        foreach (var (_, p, size, c, tex, src) in alphaParticles)
         {
             DrawBillboard(c3, tex, p, size, c);
+            RecordBillboard(p, size, c, src, null);
         }
         if (addParticles.Count > 0)
         {
             BeginBlendMode(RlBlend.Additive);
-            foreach (var (p, size, c, tex) in addParticles)
+            foreach (var (p, size, c, tex, src) in addParticles)
             {
                 DrawBillboard(c3, tex, p, size, c);
+                RecordBillboard(p, size, c, src, RlBlend.Additive);
             }
             EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        RecordToggle(DrawOp.DepthWrites, true);
+    }
+
+    private void RecordBillboard(Vector3 p, float size, RlColor c, Texture? src, RlBlend? blend)
+    {
+        if (Recording?.Add(DrawOp.Billboard) is { } s)
+        {
+            (s.Points, s.Size, s.Color, s.Texture, s.Blend) = ([p], size, c, src, blend);
+        }
     }
 
     private void DrawRibbons(RenderingSystem rs, Camera cam, Camera3D c3)
@@ -74,6 +87,8 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        RecordToggle(DrawOp.DepthWrites, false);
+        RecordToggle(DrawOp.Culling, false);
         var now = Time.time;
         foreach (var line in rs.Lines)
         {
@@ -84,7 +99,8 @@ public sealed unsafe partial class SceneRenderer
             var pts = line.WorldPoints();
             var n = pts.Length;
             var mat = line.MaterialsRaw[0];
-            BeginBlendMode(mat.blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+            ribbonBlend = mat.blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha;
+            BeginBlendMode(ribbonBlend);
             var passes = line.glow ? 2 : 1;
             for (var pass = 0; pass < passes; pass++)
             {
@@ -111,7 +127,8 @@ public sealed unsafe partial class SceneRenderer
                 continue;
             }
             var mat = trail.MaterialsRaw[0];
-            BeginBlendMode(mat.blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+            ribbonBlend = mat.blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha;
+            BeginBlendMode(ribbonBlend);
             (Vector3 p, float age)? prev = null;
             foreach (var cur in trail.Points(now))
             {
@@ -128,10 +145,14 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        RecordToggle(DrawOp.DepthWrites, true);
+        RecordToggle(DrawOp.Culling, true);
     }
 
+    private RlBlend ribbonBlend;
+
     // A camera-facing quad from a to b (raylib frame).
-    private static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 eye)
+    private void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 eye)
     {
         var dir = b - a;
         var toEye = eye - (a + b) * 0.5f;
@@ -159,5 +180,9 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.Vertex3f(b.X - sb.X, b.Y - sb.Y, b.Z - sb.Z);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (Recording?.Add(DrawOp.Quad) is { } s)
+        {
+            (s.Points, s.Colors, s.Blend) = ([a - sa, a + sa, b + sb, b - sb], [qa, qb], ribbonBlend);
+        }
     }
 }

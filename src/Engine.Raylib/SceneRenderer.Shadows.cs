@@ -83,9 +83,19 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-dist, dist, -dist, dist, 100f, 500f));
         var lv = Rlgl.GetMatrixModelview();
         var lp = Rlgl.GetMatrixProjection();
+        if (Recording is { } rec)
+        {
+            var b = rec.Add(DrawOp.BeginTarget);
+            (b.Target, b.Width, b.Height) = (DrawTarget.ShadowMap, ShadowSize, ShadowSize);
+            rec.Add(DrawOp.Clear).Color = RlColor.White;
+            var v = rec.Add(DrawOp.BeginView);
+            (v.Camera, v.Projection) = (lc, lp);
+        }
         DrawOpaque(rs, cam, new ViewCull(cam, aspect), depthPass: true, lc.Position, new ShadowVolume(centre, right, lup, dir, dist));
         EndMode3D();
         EndTextureMode();
+        Recording?.Add(DrawOp.EndView);
+        Recording?.Add(DrawOp.EndTarget);
         return Raymath.MatrixMultiply(lv, lp);
     }
 }

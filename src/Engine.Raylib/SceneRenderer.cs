@@ -20,8 +20,14 @@ public struct RenderStats
 /// transparent objects back to front, particles, lines and trails, then the camera's image effects.</summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private LitShader lit = null!, litInst = null!, litShadow = null!, litInstShadow = null!, depth = null!, depthInst = null!;
-    private RlMaterial matLit, matInst, matLitShadow, matInstShadow, matDepth, matDepthInst;
+    private LitShader depth = null!, depthInst = null!;
+    private RlMaterial matDepth, matDepthInst;
+
+    // Lit programs by what they compute: bit 0 instanced, bit 1 shadow lookups, bit 2 the texture read.
+    private readonly LitShader[] litShaders = new LitShader[8];
+    private readonly RlMaterial[] litMats = new RlMaterial[8];
+
+    private static int LitVariant(bool instanced, bool shadows, bool textured) => (instanced ? 1 : 0) | (shadows ? 2 : 0) | (textured ? 4 : 0);
     private RenderTexture2D shadowMap;
     private RlTexture puff, white;
     private Shader blurFs, radialFs, underwaterFs;
@@ -36,20 +42,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public FrameProfile? Profile { get; set; }
 
+    /// <summary>While set, every frame's draws are appended here (a probe for comparing against bare raylib).</summary>
+    public DrawList? Recording { get; set; }
+
     /// <summary>Compiles shaders and makes the shadow map; needs the window.</summary>
     public void Load()
     {
-        lit = new LitShader(false, false);
-        litInst = new LitShader(true, false);
-        litShadow = new LitShader(false, false, shadows: true);
-        litInstShadow = new LitShader(true, false, shadows: true);
+        for (var v = 0; v < litShaders.Length; v++)
+        {
+            litShaders[v] = new LitShader((v & 1) != 0, false, shadows: (v & 2) != 0, textured: (v & 4) != 0);
+            litMats[v] = MakeMaterial(litShaders[v].Shader);
+        }
         depth = new LitShader(false, true);
         depthInst = new LitShader(true, true);
-        matLit = MakeMaterial(lit.Shader);
-        matInst = MakeMaterial(litInst.Shader);
-        litShaders = [lit, litInst, litShadow, litInstShadow];
-        matLitShadow = MakeMaterial(litShadow.Shader);
-        matInstShadow = MakeMaterial(litInstShadow.Shader);
         matDepth = MakeMaterial(depth.Shader);
         matDepthInst = MakeMaterial(depthInst.Shader);
         shadowMap = LoadShadowMap(ShadowSize);
@@ -63,8 +68,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         underwaterFs = LoadShaderFromMemory(null!, Shaders.UnderwaterFs);
         loaded = true;
     }
-
-    private LitShader[] litShaders = [];
 
     private static RlMaterial MakeMaterial(Shader s)
     {
@@ -109,6 +112,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Load();
         }
         frame++;
+        if (Recording is { } recording)
+        {
+            recording.Frames++;
+        }
         GpuMeshes.NextFrame();
         Stats = default;
         var rs = world.GetSystem<RenderingSystem>();
@@ -156,9 +163,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 BeginTextureMode(target);
                 tw = rt.width;
                 th = rt.height;
+                if (Recording?.Add(DrawOp.BeginTarget) is { } step)
+                {
+                    (step.Target, step.TargetTexture, step.Width, step.Height) = (DrawTarget.Texture, rt, tw, th);
+                }
             }
             else if (effects.Count > 0)
             {
+                Recording?.Add(DrawOp.Effect);
                 EnsurePost(screenW, screenH);
                 BeginTextureMode(postA);
                 tw = screenW;
@@ -179,6 +191,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 EndTextureMode();
                 rt2.FramesDrawn++;
+                Recording?.Add(DrawOp.EndTarget);
             }
             else
             {
@@ -259,6 +272,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     DrawRectangleGradientV(vx, sy, vw, vh, Mirror.C(skyTop), Mirror.C(horizon));
                 }
+                RecordClear(Mirror.C(horizon), false);
                 break;
             case CameraClearFlags.SolidColor:
                 if (full)
@@ -269,10 +283,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     DrawRectangle(vx, sy, vw, vh, Mirror.C(cam.backgroundColor));
                 }
+                RecordClear(Mirror.C(cam.backgroundColor), false);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
                 GlDepth.Clear();
+                RecordClear(default, true);
                 break;
         }
 
@@ -283,6 +299,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (!full)
         {
             Rlgl.Viewport(vx, vy, vw, vh);
+        }
+        if (Recording?.Add(DrawOp.BeginView) is { } view3)
+        {
+            (view3.Camera, view3.Projection) = (c3, proj);
+            view3.Viewport = full ? null : new Rectangle(vx, vy, vw, vh);
         }
 
         var sunDir = sun is not null ? Mirror.P(sun.transform.forward) : Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
@@ -297,6 +318,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             s.SetLight(sunDir, sunColor, ambient);
             s.SetView(c3.Position, Mirror.V3(fogColor), fogOn ? fogDensity : 0f);
             s.SetShadows(lightVp, shadowMap.Depth.Id, ShadowSize, sun?.shadowStrength ?? 0f);
+        }
+        if (Recording?.Add(DrawOp.PassUniforms) is { } u)
+        {
+            (u.LightDir, u.LightColor, u.Ambient, u.Eye, u.FogColor) = (sunDir, sunColor, ambient, c3.Position, Mirror.V3(fogColor));
+            (u.FogDensity, u.Shadows, u.LightViewProj, u.ShadowStrength) = (fogOn ? fogDensity : 0f, shadows, lightVp, sun?.shadowStrength ?? 0f);
         }
 
         passShadows = shadows;
@@ -315,6 +341,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Profile?.End(FramePhase.Particles, gpu: true);
 
         EndMode3D();
+        Recording?.Add(DrawOp.EndView);
         if (!full)
         {
             Rlgl.Viewport(0, 0, tw, th);
@@ -322,9 +349,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    private void RecordClear(RlColor color, bool depthOnly)
+    {
+        if (Recording?.Add(DrawOp.Clear) is { } c)
+        {
+            (c.Color, c.Flag) = (color, depthOnly);
+        }
+    }
+
     /// <summary>The sky's gradient on a quad just inside the far plane that spans the view, depth-tested, so pixels the
     /// city already covers are skipped; top to bottom it runs as the full-screen gradient did.</summary>
-    private static void DrawSkyBehind(Camera cam, float aspect, Color top, Color horizon)
+    private void DrawSkyBehind(Camera cam, float aspect, Color top, Color horizon)
     {
         var t = cam.transform;
         var d = cam.farClipPlane * 0.995f;
@@ -355,6 +390,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        if (Recording?.Add(DrawOp.Sky) is { } sky)
+        {
+            sky.Points = [Mirror.P(c - r + u), Mirror.P(c - r - u), Mirror.P(c + r - u), Mirror.P(c + r + u)];
+            sky.Colors = [ct, ch];
+        }
 
         static void Corner(RlColor col, Vector3 p)
         {
@@ -371,10 +411,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         loaded = false;
-        UnloadShader(lit.Shader);
-        UnloadShader(litInst.Shader);
-        UnloadShader(litShadow.Shader);
-        UnloadShader(litInstShadow.Shader);
+        foreach (var s in litShaders)
+        {
+            UnloadShader(s.Shader);
+        }
         UnloadShader(depth.Shader);
         UnloadShader(depthInst.Shader);
         UnloadShader(blurFs);

@@ -31,7 +31,12 @@ internal static class Shaders
             vec4 wp = m * vec4(vertexPosition, 1.0);
             fragPosition = wp.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // The inverse transpose up to scale is the cofactor matrix: three cross products instead of an inverse
+            // per vertex (the software rasteriser shades vertices on the drawing thread).
+            mat3 a = mat3(m);
+            mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            float handed = dot(cof[2], a[2]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cof * vertexNormal) * handed;
             gl_Position = mvp * wp;
         }
         """;
@@ -46,7 +51,11 @@ internal static class Shaders
         uniform vec3 emission; uniform float unlit; uniform vec2 uvScale;
         out vec4 finalColor;
         void main() {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord * uvScale) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
@@ -75,9 +84,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit fragment shader with the shadow lookups compiled in: most surfaces receive none, and the
-    /// software rasteriser pays for a branch it cannot skip.</summary>
-    public static string WithShadows(string fs) => fs.Replace("#version 330\n", "#version 330\n#define SHADOWS\n", StringComparison.Ordinal);
+    /// <summary>The lit fragment shader with the shadow lookups and the texture read compiled in only where used: most
+    /// surfaces receive no shadow and many are plain colour, and the software rasteriser pays for every branch and tap.</summary>
+    public static string LitFsWith(bool shadows, bool textured) => LitFs.Replace("#version 330\n",
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (textured ? "#define TEXTURED\n" : ""), StringComparison.Ordinal);
 
     public const string DepthFs = """
         #version 330

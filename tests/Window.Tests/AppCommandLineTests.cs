@@ -29,6 +29,7 @@ public sealed class AppCommandLineTests
     [InlineData("--dump", ".@0", "it is a directory")]
     [InlineData("--level", "21", "--level needs a number from 1 to 20, not 21")]
     [InlineData("--level", "3", "--level is a development option and needs --dev")]
+    [InlineData("--mode", "5", "--mode needs a number from 0 to 4, not 5")]
     public void Out_of_range_options_and_dumps_onto_what_is_no_regular_file_are_refused(string option, string value, string message)
     {
         var r = AppProcess.Run(new[] { "--scene", "Empty", option, value, "--frames", "5" }, headless: true);

@@ -52,6 +52,7 @@ public sealed class SoakRun
         };
         var samples = new List<Sample>();
         var loadMemory = new List<long>();
+        var mostOldAlive = 0;
         var watch = Stopwatch.StartNew();
         Log.ConsoleEnabled = false;
         Log.Written += listen;
@@ -84,6 +85,9 @@ public sealed class SoakRun
             var perSample = total / Samples;
             var frameClock = new Stopwatch();
             var peakObjects = 0;
+            // Each level's controller, weakly: more than the last two still alive after a full collection means
+            // something keeps whole old scenes (the memory check only sees it as growth).
+            var levels = new List<WeakReference>();
             for (long frame = 1; frame <= total; frame++)
             {
                 play?.BeforeFrame(host);
@@ -95,6 +99,17 @@ public sealed class SoakRun
                 {
                     sinceLoad = -1;
                     loadMemory.Add(LiveMemory());
+                    if (MechaCity.Game.Level.MainManager.instance is { } level)
+                    {
+                        levels.Add(new WeakReference(level));
+                    }
+                    var oldAlive = levels.Take(Math.Max(0, levels.Count - 3)).Count(w => w.IsAlive);
+                    mostOldAlive = Math.Max(mostOldAlive, oldAlive);
+                    if (verbose)
+                    {
+                        Console.WriteLine($"load {loadMemory.Count}: {host.ActiveScene.name}, {loadMemory[^1] / 1e6:0.0} MB, earlier levels alive: "
+                            + string.Join("", levels.Select(w => w.IsAlive ? "1" : "0")));
+                    }
                 }
                 if (frame % perSample == 0)
                 {
@@ -126,10 +141,10 @@ public sealed class SoakRun
             Log.ConsoleEnabled = true;
             KillTest.TryDelete(dir);
         }
-        return Judge(samples, loadMemory, exceptions, errors);
+        return Judge(samples, loadMemory, exceptions, errors, mostOldAlive);
     }
 
-    private int Judge(List<Sample> samples, List<long> loadMemory, List<string> exceptions, int errors)
+    private int Judge(List<Sample> samples, List<long> loadMemory, List<string> exceptions, int errors, int oldLevelsAlive)
     {
         Console.WriteLine("  minute  objects (peak)  routines  invokes  memory MB  frame ms  levels");
         foreach (var s in samples.Where((_, i) => verbose || i % 6 == 5))
@@ -174,6 +189,10 @@ public sealed class SoakRun
         else if (Math.Abs(drift) > 0.05)
         {
             faults.Add($"memory moved {drift:+0.0%;-0.0%} between the first and the last sixth of {loadMemory.Count} level loads ({memoryFirst / 1e6:0.0} MB to {memoryLast / 1e6:0.0} MB after a full collection)");
+        }
+        if (oldLevelsAlive > 0)
+        {
+            faults.Add($"{oldLevelsAlive} level scenes older than the last two were still alive after a full collection");
         }
         var costFirst = Median(first.Select(s => s.FrameMs));
         var costLast = Median(last.Select(s => s.FrameMs));

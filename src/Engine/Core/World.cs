@@ -14,11 +14,13 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> updateList = new();
     private readonly List<Behaviour> lateList = new();
     private readonly List<Behaviour> ikList = new();
-    private readonly List<Behaviour> pendingStart = new();
+    private List<Behaviour> pendingStart = new();
+    private List<Behaviour> startBatch = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject obj, float at)> timedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private EngineSystem[]? systemsSnapshot;
     private readonly List<GameObject> pendingActivation = new();
     private int activationSuspended;
     private bool listsDirty;
@@ -72,6 +74,7 @@ public sealed partial class World : IDisposable
         systemsByType[typeof(T)] = sys;
         systems.Add(sys);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemsSnapshot = null;
         return sys;
     }
 
@@ -100,10 +103,7 @@ public sealed partial class World : IDisposable
                 try
                 {
                     RunList(fixedList, CallbackKind.FixedUpdate);
-                    foreach (var s in systems.ToArray())
-                    {
-                        Safe(() => s.FixedStep(Clock.FixedDeltaTime), s);
-                    }
+                    RunSystems(SystemPhase.FixedStep);
                     Scheduler.AfterFixedStep();
                 }
                 finally
@@ -116,29 +116,17 @@ public sealed partial class World : IDisposable
                 Clock.FixedAccumulator = MathF.Min(Clock.FixedAccumulator, Clock.FixedDeltaTime);
             }
 
-            foreach (var s in systems.ToArray())
-            {
-                Safe(s.BeforeUpdate, s);
-            }
+            RunSystems(SystemPhase.BeforeUpdate);
             RunList(updateList, CallbackKind.Update);
             Scheduler.AfterUpdate();
-            foreach (var s in systems.ToArray())
-            {
-                Safe(s.AfterUpdate, s);
-            }
+            RunSystems(SystemPhase.AfterUpdate);
             RunList(lateList, CallbackKind.LateUpdate);
-            foreach (var s in systems.ToArray())
-            {
-                Safe(s.AfterLateUpdate, s);
-            }
+            RunSystems(SystemPhase.AfterLateUpdate);
             RunList(ikList, CallbackKind.AnimatorIK);
 
             Scheduler.EndOfFrame();
             ProcessDestroys();
-            foreach (var s in systems.ToArray())
-            {
-                Safe(s.EndOfFrame, s);
-            }
+            RunSystems(SystemPhase.EndOfFrame);
             Scenes.ProcessPendingLoad();
             Clock.FrameCount++;
         }
@@ -148,15 +136,47 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private static void Safe(Action a, EngineSystem s)
+    private enum SystemPhase
     {
-        try
+        FixedStep,
+        BeforeUpdate,
+        AfterUpdate,
+        AfterLateUpdate,
+        EndOfFrame,
+    }
+
+    /// <summary>Runs one phase of every system over a snapshot that is only copied again when the set changes, so a
+    /// system added meanwhile joins from the next phase on and a frame allocates nothing.</summary>
+    private void RunSystems(SystemPhase phase)
+    {
+        systemsSnapshot ??= systems.ToArray();
+        foreach (var s in systemsSnapshot)
         {
-            a();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{s.GetType().Name} failed: {e}");
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FixedStep:
+                        s.FixedStep(Clock.FixedDeltaTime);
+                        break;
+                    case SystemPhase.BeforeUpdate:
+                        s.BeforeUpdate();
+                        break;
+                    case SystemPhase.AfterUpdate:
+                        s.AfterUpdate();
+                        break;
+                    case SystemPhase.AfterLateUpdate:
+                        s.AfterLateUpdate();
+                        break;
+                    case SystemPhase.EndOfFrame:
+                        s.EndOfFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name} failed: {e}");
+            }
         }
     }
 
@@ -166,8 +186,10 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
+        // Starts may queue more starts: they wait for the next frame in the other list.
+        var batch = pendingStart;
+        pendingStart = startBatch;
+        startBatch = batch;
         foreach (var b in batch)
         {
             if (b.IsDestroyed || b.Started)
@@ -181,6 +203,7 @@ public sealed partial class World : IDisposable
             b.Started = true;
             Call(b, b.Start);
         }
+        batch.Clear();
     }
 
     private void RunList(List<Behaviour> list, CallbackKind kind)

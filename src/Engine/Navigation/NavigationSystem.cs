@@ -69,6 +69,11 @@ public sealed class NavigationSystem : EngineSystem
         }
         if (pass.Length == 0)
         {
+            // Last pass's buckets would hold the agents of a scene that is gone.
+            if (buckets.Count > 0)
+            {
+                FillBuckets();
+            }
             return;
         }
         var dt = World.Clock.DeltaTime;

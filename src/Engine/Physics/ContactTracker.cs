@@ -47,6 +47,8 @@ internal sealed class ContactTracker
     private readonly List<ColliderPair> changed = new();
     private readonly Dictionary<ulong, IColliderShape> shapes;
     private readonly List<Arbiter> scratch = new();
+    private readonly List<ArbiterKey> staleScratch = new();
+    private bool shapesRemoved;
 
     public ContactTracker(Dictionary<ulong, IColliderShape> shapes)
     {
@@ -133,6 +135,33 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Shapes left the world. Not every removal passes through a body's contact list (a static body's is
+    /// empty), so the next report drops the pairs whose shapes are gone: a pair kept would hold its destroyed
+    /// colliders, and through them their whole scene, for the rest of the run.</summary>
+    public void ShapesRemoved() => shapesRemoved = true;
+
+    private void DropStale()
+    {
+        shapesRemoved = false;
+        staleScratch.Clear();
+        foreach (var key in live.Keys)
+        {
+            if (!shapes.ContainsKey(key.Key1) || !shapes.ContainsKey(key.Key2))
+            {
+                staleScratch.Add(key);
+            }
+        }
+        foreach (var key in staleScratch)
+        {
+            if (live.Remove(key, out var pair) && pairs.TryGetValue(pair, out var state) && --state.Arbiters <= 0)
+            {
+                state.Arbiters = 0;
+                changed.Add(pair);
+            }
+        }
+        staleScratch.Clear();
+    }
+
     private static void Capture(Arbiter arb, ColliderPair pair, PairState state)
     {
         ref var cd = ref arb.Handle.Data;
@@ -168,6 +197,10 @@ internal sealed class ContactTracker
     /// <summary>Reports each pair whose touching state changed since the last call, once.</summary>
     public void Collect(List<(ColliderPair pair, PairState state, bool enter)> into)
     {
+        if (shapesRemoved)
+        {
+            DropStale();
+        }
         foreach (var pair in changed)
         {
             if (!pairs.TryGetValue(pair, out var s))

@@ -170,6 +170,10 @@ public sealed partial class PhysicsWorld
         {
             shapeMap.Remove(s.ShapeId);
         }
+        if (c.Shapes.Count > 0)
+        {
+            Contacts.ShapesRemoved();
+        }
         c.Shapes.Clear();
     }
 }

@@ -235,6 +235,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     public override void SceneUnloading(Scene scene)
     {
         // Objects of the outgoing scene go without exit callbacks to each other; survivors still hear theirs.
+        // The last query's results would hold the outgoing scene's colliders, and through them the whole scene.
+        queryScratch.Clear();
+        hitScratch.Clear();
+        colliderScratch.Clear();
+        movedScratch.Clear();
+        dirtyScratch.Clear();
+        shapeScratch.Clear();
     }
 
     internal void IgnoreLayerCollision(int a, int b, bool ignore)

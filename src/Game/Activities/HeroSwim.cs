@@ -24,7 +24,58 @@ public sealed class HeroSwim : Behaviour
 
     public float surface { get; private set; }
 
-    public override void Awake() => body = GetComponent<Rigidbody>();
+    /// <summary>How quickly the swimmer gathers or loses pace, in m/s².</summary>
+    public float stroke = 6f;
+
+    private CharacterMotor? motor;
+    private Transform? hips;
+    private Transform? armL;
+    private Transform? armR;
+    private Transform? legL;
+    private Transform? legR;
+
+    public override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        motor = GetComponent<CharacterMotor>();
+        hips = transform.Find("Hips");
+        armL = transform.Find("Hips/Spine/ArmL");
+        armR = transform.Find("Hips/Spine/ArmR");
+        legL = transform.Find("Hips/LegL");
+        legR = transform.Find("Hips/LegR");
+    }
+
+    // After the animator's pose: arms turn over in a crawl and the legs kick, quicker while moving.
+    public override void OnAnimatorIK(int layerIndex)
+    {
+        if (!isSwimming)
+        {
+            return;
+        }
+        var moving = body is not null && new Vector2(body.velocity.X, body.velocity.Z).Length() > 0.3f;
+        var t = Time.time * (moving ? 1.1f : 0.5f) * 360f;
+        if (hips is not null)
+        {
+            hips.localRotation = Quat.Euler(moving ? 35f : 10f, 0f, 0f);
+        }
+        if (armL is not null)
+        {
+            armL.localRotation = Quat.Euler(-t, 0f, -12f);
+        }
+        if (armR is not null)
+        {
+            armR.localRotation = Quat.Euler(-t - 180f, 0f, 12f);
+        }
+        var kick = MathF.Sin(Time.time * (moving ? 9f : 4f)) * 22f;
+        if (legL is not null)
+        {
+            legL.localRotation = Quat.Euler(kick, 0f, 0f);
+        }
+        if (legR is not null)
+        {
+            legR.localRotation = Quat.Euler(-kick, 0f, 0f);
+        }
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -64,7 +115,15 @@ public sealed class HeroSwim : Behaviour
         var v = body.velocity;
         // Buoyancy as a spring towards the floating height, damped so the swimmer bobs rather than bounces.
         var vy = Math.Clamp((target - p.Y) * 3f, -3f, 4f);
-        body.velocity = new Vector3(v.X * swimPace, MathF.Max(v.Y * 0.5f, vy), v.Z * swimPace);
+        // Afloat the motor counts as airborne and would barely steer; the swimmer takes the stick's pace itself.
+        var flat = new Vector3(v.X, 0f, v.Z);
+        var wish = Vector3.Zero;
+        if (motor is not null && motor.moveDirection.LengthSquared() > 1e-4f)
+        {
+            wish = Vector3.Normalize(motor.moveDirection) * motor.targetSpeed * swimPace;
+        }
+        flat = Vec.MoveTowards(flat, wish, stroke * Time.fixedDeltaTime);
+        body.velocity = new Vector3(flat.X, MathF.Max(v.Y * 0.5f, vy), flat.Z);
         Show(true);
         if (ripples)
         {

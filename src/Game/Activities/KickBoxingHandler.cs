@@ -59,6 +59,15 @@ public sealed class KickBoxingHandler : Behaviour
     public override void Start() =>
         PublisherServices.Current.Receiver.AddEvent(key_PerformKungfuStunt, _ => PerformKungfuStunt(), this);
 
+    // A static left pointing at a destroyed handler keeps its whole scene alive until the next one claims it.
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(Tags.KungfuStickTrigger) || isKungfuMode)

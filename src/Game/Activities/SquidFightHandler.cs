@@ -42,6 +42,15 @@ public class SquidFightHandler : Behaviour
 
     private SquidFightHandler Owner => _squidFightHandler is not null && _squidFightHandler ? _squidFightHandler : this;
 
+    // A static left pointing at a destroyed handler keeps its whole scene alive until the next one claims it.
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!IsRobotHero(other))

@@ -37,7 +37,8 @@ public sealed class AutoplayBot : Behaviour
     private System.Random random = new();
     private float nextDecision;
     private string lastScene = "";
-    private MainManager? lastLevel;
+    // By id: a reference would keep the last level's whole scene alive while the bot is in the menu.
+    private int lastLevel;
     private float sceneSince;
     private int wins;
     private int winsSinceMenu;
@@ -87,10 +88,11 @@ public sealed class AutoplayBot : Behaviour
         var scene = SceneManager.GetActiveScene().name;
         // A restart or the next level loads the same scene again: a new level manager tells it.
         var level = MainManager.instance;
-        if (scene != lastScene || level != lastLevel)
+        var levelId = level is null ? 0 : level.GetInstanceID();
+        if (scene != lastScene || levelId != lastLevel)
         {
             lastScene = scene;
-            lastLevel = level;
+            lastLevel = levelId;
             sceneSince = now;
             ResetLevel();
             Mark($"scene {scene}");

@@ -33,30 +33,41 @@ public sealed class EnemyWaves : Behaviour
     private int made;
 
     /// <summary>What a level asks for: walking enemies at once and the pause before a fallen one is replaced, cars and
-    /// dragons at once, and the walkers' hit points, blow damage, shot damage and speed.</summary>
-    public readonly record struct Plan(int walkers, float respawn, int cars, int dragons, int hp, int meleeDamage, int shotDamage, float speedScale);
+    /// dragons at once, the walkers' hit points, blow damage, shot damage and speed, and a dragon's hit points.</summary>
+    public readonly record struct Plan(int walkers, float respawn, int cars, int dragons, int hp, int meleeDamage, int shotDamage, float speedScale,
+        int dragonHp = 240);
 
     public Plan plan { get; private set; }
 
     public IReadOnlyList<GameObject> livingCars => cars;
 
-    /// <summary>The plan of a level (0-based) in a mode; gun fights bring a car more, missions half the walkers.</summary>
+    /// <summary>Levels past which nothing grows any more.</summary>
+    public const int LastLevel = 19;
+
+    /// <summary>The plan of a level (0-based) in a mode. Every level brings a little more: walkers at once, their
+    /// toughness, blows, shots and pace, armed cars and dragons. Gun fights bring a car more; winter's enemies take a
+    /// fifth more; missions are played against a middling crowd with cars and dragons to hunt.</summary>
     public static Plan For(int level, int mode)
     {
-        var l = Math.Clamp(level, 0, 19);
-        var walkersAtOnce = Math.Min(2 + (l + 1) / 3, 9);
-        var carsAtOnce = l == 0 ? 0 : Math.Min(1 + l / 4, 3);
+        var l = Math.Clamp(level, 0, LastLevel);
+        if (mode == GameModes.Mission)
+        {
+            return new Plan(3, 3f, 2, 2, 150, 5, 1, 1.06f);
+        }
+        var walkersAtOnce = Math.Min(2 + (l + 1) / 4, 9);
+        var carsAtOnce = l == 0 ? 0 : Math.Min(1 + l / 5, 4);
         if (mode == GameModes.GunFight)
         {
-            carsAtOnce = Math.Min(carsAtOnce + 1, 4);
+            carsAtOnce = Math.Min(carsAtOnce + 1, 5);
         }
-        else if (mode == GameModes.Mission)
+        var dragonsAtOnce = l < 1 ? 0 : l < 5 ? 1 : l < 15 ? 2 : 3;
+        var hp = 100 + 15 * l;
+        if (mode == GameModes.Winter)
         {
-            walkersAtOnce = Math.Max(2, walkersAtOnce / 2);
+            hp = hp * 6 / 5;
         }
-        var dragonsAtOnce = l < 1 ? 0 : l < 5 ? 1 : 2;
-        return new Plan(walkersAtOnce, MathF.Max(1f, 4f - l * 0.3f), carsAtOnce, dragonsAtOnce, 100 + 25 * l, 4 + l / 3, l < 6 ? 1 : 2,
-            1f + Math.Min(l, 10) * 0.03f);
+        return new Plan(walkersAtOnce, MathF.Max(1.2f, 4f - l * 0.14f), carsAtOnce, dragonsAtOnce, hp, 4 + l / 5,
+            l < 9 ? 1 : 2, 1f + l * 0.015f, 240 + 15 * l);
     }
 
     public override void Start() => plan = For(MainMenuManager.LevelNum, MainMenuManager.modeIndex);

@@ -18,6 +18,24 @@ public sealed class ContentHandler : Behaviour
 
     public override void OnEnable() => CheckLevels();
 
+    /// <summary>A page whose level buttons are all hidden: the mode has fewer levels than the panel holds.</summary>
+    private bool Empty(int page)
+    {
+        var t = contents[page] ? contents[page].transform : null;
+        if (t is null || t.childCount == 0)
+        {
+            return false;
+        }
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i).gameObject.activeSelf)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     public void CheckLevels()
     {
         var key = MainMenuManager.modeIndex switch
@@ -33,6 +51,10 @@ public sealed class ContentHandler : Behaviour
         }
         // Past the last page (every level done) the last page opens; a damaged negative count opens the first.
         var page = Math.Clamp(unlockedLevels / LevelsPerPage, 0, contents.Length - 1);
+        while (page > 0 && Empty(page))
+        {
+            page--;
+        }
         ShowOnly(page);
         contentToEnable = contents[page];
     }
@@ -43,7 +65,13 @@ public sealed class ContentHandler : Behaviour
         {
             return;
         }
-        ShowOnly(tempContent >= contents.Length - 1 ? 0 : tempContent + 1);
+        var page = tempContent;
+        do
+        {
+            page = page >= contents.Length - 1 ? 0 : page + 1;
+        }
+        while (page != tempContent && Empty(page));
+        ShowOnly(page);
         Log.Info("Temp Content : " + tempContent);
     }
 
@@ -53,7 +81,13 @@ public sealed class ContentHandler : Behaviour
         {
             return;
         }
-        ShowOnly(tempContent <= 0 ? contents.Length - 1 : tempContent - 1);
+        var page = tempContent;
+        do
+        {
+            page = page <= 0 ? contents.Length - 1 : page - 1;
+        }
+        while (page != tempContent && Empty(page));
+        ShowOnly(page);
         Log.Info("Temp Content : " + tempContent);
     }
 

@@ -19,6 +19,8 @@ public sealed partial class MainMenuManager
     public void checkUnlockedLevels()
     {
         var num = UnlockedLevelsOfMode(modeIndex);
+        var count = Math.Min(levelButtons.Length, LevelsOfMode(modeIndex));
+        ShowModeLevels();
         for (var a = 0; a < levelButtons.Length; a++)
         {
             if (levelButtons[a])
@@ -31,13 +33,13 @@ public sealed partial class MainMenuManager
                 Show(lockImages[a], a > num);
             }
         }
-        if (num + 1 < levelButtons.Length && levelButtons[num + 1])
+        if (num + 1 < count && levelButtons[num + 1])
         {
             Show(Child(levelButtons[num + 1], VideoBadgeChild), true);
         }
-        if (levelButtons.Length > 0)
+        if (count > 0)
         {
-            LevelSelectionFunction(Math.Min(num, levelButtons.Length - 1));
+            LevelSelectionFunction(Math.Min(num, count - 1));
         }
     }
 

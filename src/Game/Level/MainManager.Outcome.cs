@@ -129,7 +129,7 @@ public sealed partial class MainManager
             isMissionCompleted = true;
             yield return new WaitForSeconds(3f);
             SetActive(completePanelMissionMode, true);
-            Balance.Change(PrefKeys.CashEarned, 0, 1000);
+            Balance.Change(PrefKeys.CashEarned, 0, missionReward);
             Time.timeScale = 0f;
         }
         AdUtils.ShowBlackAd();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Powers;
@@ -105,6 +106,7 @@ public sealed partial class MainManager
             state = playerstate.dragon;
         }
         pointsToScoreMissionMode = mission.score;
+        missionReward = mission.reward;
         SetText(missionText, mission.missionStatement);
     }
 
@@ -203,6 +205,33 @@ public sealed partial class MainManager
         PointMinimapAt(vehicle);
     }
 
+    /// <summary>Where the hero steps out of a vehicle: beside it (right, left, behind, ahead) where a body its size
+    /// fits, on the ground or quay there, or in the water or air where there is none (it then swims or falls).
+    /// Called once the vehicle is put away, so its own colliders are out of the way.</summary>
+    public static Vector3 SetDownPoint(Transform vehicle)
+    {
+        var at = vehicle.position;
+        var right = vehicle.right with { Y = 0f };
+        var fwd = vehicle.forward with { Y = 0f };
+        right = right.LengthSquared() > 1e-4f ? Vector3.Normalize(right) : Vector3.UnitX;
+        fwd = fwd.LengthSquared() > 1e-4f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+        Physics.SyncTransforms();
+        foreach (var side in new[] { right * 4.5f, -right * 4.5f, -fwd * 6f, fwd * 6f, right * 8f, -right * 8f })
+        {
+            var p = at + side;
+            if (Physics.Raycast(p + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 6f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            {
+                p.Y = hit.point.Y + 0.05f;
+            }
+            if (!Physics.CheckSphere(p + Vector3.UnitY * 1.1f, 0.7f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                && !Physics.CheckSphere(p + Vector3.UnitY * 2.3f, 0.7f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            {
+                return p;
+            }
+        }
+        return at + Vector3.UnitY * 2f;
+    }
+
     private GameObject? VehicleOf(PickupCategory category) => category switch
     {
         PickupCategory.Boat_Vehicle => boatVehicle,
@@ -256,9 +285,7 @@ public sealed partial class MainManager
         SetActive(jetVehicle, false);
         if (_pickupType && VehicleOf(_pickupType!._pickupCategory) is { } from && from)
         {
-            // Set down beside the vehicle, on the ground, rather than inside it or in the air.
-            var at = from.transform.position + from.transform.right * 4f;
-            Place(Robot, at with { Y = MathF.Max(at.Y, 0.2f) }, Quat.Euler(0f, Quat.ToEuler(from.transform.rotation).Y, 0f));
+            Place(Robot, SetDownPoint(from.transform), Quat.Euler(0f, Quat.ToEuler(from.transform.rotation).Y, 0f));
         }
         SetActive(Robot, true);
         DetachVehicleCamera();

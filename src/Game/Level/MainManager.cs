@@ -156,6 +156,11 @@ public sealed partial class MainManager : Behaviour
     public int pointsScored;
     public int[] pointsToScore = Array.Empty<int>();
     public int pointsToScoreMissionMode;
+
+    /// <summary>Coins the mission on offer or in play pays when won (each marker sets its own).</summary>
+    public int missionReward = DefaultMissionReward;
+
+    public const int DefaultMissionReward = 1000;
     public int totalRobotsKilled;
     public int totalCarsDestroyed;
     public int totalCoinsCollected;

@@ -3,12 +3,26 @@ using MechaCity.Kits.Vehicles;
 
 namespace MechaCity.Game.Level;
 
-/// <summary>On a borrowed vehicle: while it is out, the vehicle camera follows it, it is the player's vehicle and its own
-/// controls show.</summary>
+/// <summary>On a borrowed vehicle: while it is out, the vehicle camera follows it at its own distance, it is the player's
+/// vehicle, its own controls show and the driving controls it has no use for are put away.</summary>
 public sealed class PickupVehicle : Behaviour
 {
-    /// <summary>Controls only this vehicle has (the jet's climb and descent), shown while it is out.</summary>
+    /// <summary>Controls only this vehicle has (the jet's stick, climb and descent), shown while it is out.</summary>
     public GameObject? controls;
+
+    /// <summary>Names of the car forms' controls (children of the car canvas) that do nothing for this vehicle, hidden
+    /// while it is out.</summary>
+    public string[] hide = Array.Empty<string>();
+
+    /// <summary>How far behind and above the camera follows (0 keeps the camera's own); a jet needs more room than a car.</summary>
+    public float cameraDistance;
+
+    public float cameraHeight;
+
+    private readonly List<GameObject> hidden = new();
+    private float keptDistance;
+    private float keptHeight;
+    private VehicleCamera? framed;
 
     public override void OnEnable()
     {
@@ -20,11 +34,23 @@ public sealed class PickupVehicle : Behaviour
             if (cam)
             {
                 cam!.SetTarget(vehicle);
+                Frame(cam);
             }
         }
         if (controls)
         {
             controls!.SetActive(true);
+        }
+        hidden.Clear();
+        var canvas = MainManager.instance?.carCanvas;
+        foreach (var name in hide)
+        {
+            var go = canvas ? canvas!.transform.Find(name)?.gameObject : null;
+            if (go && go!.activeSelf)
+            {
+                go.SetActive(false);
+                hidden.Add(go);
+            }
         }
     }
 
@@ -34,5 +60,32 @@ public sealed class PickupVehicle : Behaviour
         {
             controls!.SetActive(false);
         }
+        foreach (var go in hidden)
+        {
+            if (go)
+            {
+                go.SetActive(true);
+            }
+        }
+        hidden.Clear();
+        if (framed)
+        {
+            framed!.distance = keptDistance;
+            framed.height = keptHeight;
+        }
+        framed = null;
+    }
+
+    private void Frame(VehicleCamera cam)
+    {
+        if (cameraDistance <= 0f || framed == cam)
+        {
+            return;
+        }
+        framed = cam;
+        keptDistance = cam.distance;
+        keptHeight = cam.height;
+        cam.distance = cameraDistance;
+        cam.height = cameraHeight;
     }
 }

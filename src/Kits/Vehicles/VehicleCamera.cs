@@ -40,6 +40,37 @@ public sealed class VehicleCamera : Behaviour
 
     public override void OnEnable() => placed = false;
 
+    /// <summary>The first static surface between the car and the camera; moving bodies (traffic, walkers) pass by.</summary>
+    private static bool Occluded(Vector3 look, Vector3 pos, out Vector3 clear)
+    {
+        clear = pos;
+        var to = pos - look;
+        var length = to.Length();
+        if (length < 1e-3f)
+        {
+            return false;
+        }
+        var dir = to / length;
+        var from = look;
+        var left = length;
+        for (var i = 0; i < 4 && left > 0f; i++)
+        {
+            if (!Physics.Raycast(from, dir, out var hit, left, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            {
+                return false;
+            }
+            if (hit.collider.attachedRigidbody == null)
+            {
+                var along = length - left + hit.distance;
+                clear = look + dir * MathF.Max(along - 0.4f, 1f);
+                return true;
+            }
+            from = hit.point + dir * 0.05f;
+            left -= hit.distance + 0.05f;
+        }
+        return false;
+    }
+
     public override void LateUpdate()
     {
         var car = playerCar;
@@ -60,9 +91,15 @@ public sealed class VehicleCamera : Behaviour
         yaw = placed ? Mathx.LerpAngle(yaw, targetYaw, rotationDamping * dt) : targetYaw;
         var rot = Quat.Euler(0f, yaw, 0f);
         var wanted = t.position + Vector3.Transform(new Vector3(0f, height, -distance), rot);
-        var pos = placed ? Vec.SmoothDamp(transform.position, wanted, ref velocity, smoothTime, dt) : wanted;
-        placed = true;
         var look = t.position + Vector3.UnitY * 1.2f;
+        var pos = placed ? Vec.SmoothDamp(transform.position, wanted, ref velocity, smoothTime, dt) : wanted;
+        // Kept in front of walls and the world's edge, so the view never shows the inside of a building.
+        if (Occluded(look, pos, out var clear))
+        {
+            pos = clear;
+            velocity = Vector3.Zero;
+        }
+        placed = true;
         transform.SetPositionAndRotation(pos, Quat.LookRotation(Vector3.Normalize(look - pos), Vector3.UnitY));
         var cam = GetComponent<Camera>();
         if (cam != null)

@@ -45,7 +45,7 @@ public sealed class NavigationTests
         h.Host.Step(2);
         Assert.NotSame(m, MainManager.instance);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal("0 / 3000", h.M.scoreText!.text);
+        Assert.Equal("0 / " + LevelTable.RobotWar[1], h.M.scoreText!.text);
         Assert.Equal("2", h.M.levelNumberText!.text);
         Assert.Equal(ads, h.Ads.Interstitials);
         h.Play();

@@ -33,8 +33,9 @@ public sealed class StartupTests
         Assert.Equal("500", m.coinsText!.text);
         if (scored)
         {
-            Assert.Equal("0 / 3000", m.scoreText.text);
-            Assert.Equal("0 / 3000", m.SecondaryObjectiveText!.text);
+            var target = "0 / " + LevelTable.PointsToScore(mode)[1];
+            Assert.Equal(target, m.scoreText.text);
+            Assert.Equal(target, m.SecondaryObjectiveText!.text);
             Assert.Equal("2", m.levelNumberText!.text);
         }
         Assert.False(m.Robot!.activeSelf);
@@ -78,7 +79,7 @@ public sealed class StartupTests
 
         m.CarDestroyed();
         Assert.Equal(scoredName ?? sceneName, m.modeNameText.text);
-        Assert.Equal(scored ? "200 / 3000" : sceneScore, m.scoreText.text);
+        Assert.Equal(scored ? "200 / " + LevelTable.PointsToScore(mode)[1] : sceneScore, m.scoreText.text);
         Assert.Equal("600", m.coinsText.text);
     }
 

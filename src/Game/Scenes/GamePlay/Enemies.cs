@@ -49,6 +49,10 @@ internal static class Enemies
         {
             form?.AddComponent<AiTargetAssigner>();
         }
+        if (roster.dragon.GetComponent<DamageManager>() is { } dragonHealth)
+        {
+            dragonHealth.HP = plan.dragonHp;
+        }
         var waves = root.AddComponent<EnemyWaves>();
         waves.carTemplate = roster.car;
         var centre = grid.origin + new Vector3(grid.extent.X / 2f, 0f, grid.extent.Y / 2f);

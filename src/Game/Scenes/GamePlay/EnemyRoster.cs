@@ -326,12 +326,12 @@ internal sealed class EnemyRoster
         return audio;
     }
 
-    /// <summary>Two loops over the district at rooftop height for the dragons to patrol.</summary>
+    /// <summary>Three loops over the district at rooftop height for the dragons to patrol (one dragon each).</summary>
     public static WaypointPath[] FlightPaths(Transform parent, Vector3 centre)
     {
         var paths = new List<WaypointPath>();
         // Just over the tallest roofs (36 m), so a hero on the street can see them come and shoot them down.
-        foreach (var (radius, height, phase, name) in new[] { (70f, 40f, 0f, "DragonPathNorth"), (95f, 46f, 1.3f, "DragonPathSouth") })
+        foreach (var (radius, height, phase, name) in new[] { (70f, 40f, 0f, "DragonPathNorth"), (95f, 46f, 1.3f, "DragonPathSouth"), (50f, 52f, 2.4f, "DragonPathInner") })
         {
             var go = new GameObject(name);
             go.transform.SetParent(parent, false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Content;
+using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
@@ -17,12 +18,8 @@ public static class GamePlayScene
     public const string Name = "GamePlayBackUp";
     public const int BuildIndex = 2;
 
-    /// <summary>Points needed to win each level; the first falls to a handful of kills.</summary>
-    public static readonly int[] PointsToScore =
-    {
-        1500, 3000, 4500, 6000, 8000, 10000, 12500, 15000, 18000, 21000,
-        24000, 27000, 30000, 34000, 38000, 42000, 46000, 50000, 55000, 60000,
-    };
+    /// <summary>Points needed to win each level of robot war (each mode's own are in <see cref="LevelTable"/>).</summary>
+    public static int[] PointsToScore => LevelTable.RobotWar;
 
     /// <summary>On the second north-south road, between the first two cross streets.</summary>
     public static readonly Vector3 Spawn = new(56f, 0.2f, 14f);
@@ -38,7 +35,7 @@ public static class GamePlayScene
 
         var managerObject = new GameObject("MainManager");
         var m = managerObject.AddComponent<MainManager>();
-        m.pointsToScore = (int[])PointsToScore.Clone();
+        m.pointsToScore = (int[])LevelTable.PointsToScore(MainMenuManager.modeIndex).Clone();
         m.pointsToScoreMissionMode = 1000000000;
         m.isEditor = false;
 
@@ -86,6 +83,7 @@ public static class GamePlayScene
         WeaponsHud.Build(m);
         ControlTuning.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
+        managerObject.AddComponent<DevPickupKeys>();
         managerObject.AddComponent<LevelEscape>().manager = m;
 
         // The objective shows as play starts and closes itself.

@@ -126,6 +126,11 @@ internal static class Harbour
         if (m.Robot is { } robot)
         {
             var swim = robot.AddComponent<HeroSwim>();
+            // Head and shoulders out of the water, whatever the robot's size.
+            if (robot.GetComponent<CapsuleCollider>() is { } capsule)
+            {
+                swim.floatDepth = capsule.height * robot.transform.lossyScale.Y * 0.72f;
+            }
             var rings = Primitives.Create(PrimitiveType.Cylinder, "SwimRipples", Vector3.Zero, new Vector3(4.5f, 0.02f, 4.5f), Color.white);
             rings.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Ripples") { color = new Color(0.85f, 0.95f, 1f, 0.45f), transparent = true };
             rings.GetComponent<MeshRenderer>()!.castShadows = false;

@@ -5,6 +5,7 @@ using MechaCity.Game.Level;
 using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
 using MechaCity.Kits.Minimap;
+using MechaCity.Kits.TouchControls;
 using MechaCity.Kits.Vehicles;
 using static MechaCity.Game.Scenes.Menu.MenuUi;
 
@@ -27,10 +28,11 @@ internal static class Pickups
         Place(root, "JetPickup", PickupCategory.Jet_Vehicle, "喷气机: 起飞穿过天空中的金环", new Vector3(112f, 0f, 240f),
             new Vector3(112f, 1f, 254f), 180f);
 
-        foreach (var v in new[] { m.boatVehicle, m.f1Vehicle, m.jetVehicle })
-        {
-            v?.AddComponent<PickupVehicle>();
-        }
+        // The car forms' laser and nitro belong to those forms; the borrowed vehicles have neither.
+        Borrowed(m.boatVehicle, 9f, 3.2f, "LaserBtn", "NitroBtn");
+        Borrowed(m.f1Vehicle, 0f, 0f, "LaserBtn", "NitroBtn");
+        // The jet flies by its stick and climb buttons: pedals, steering and the drive hint are the cars'.
+        Borrowed(m.jetVehicle, 17f, 6f, "LaserBtn", "NitroBtn", "VehicleControls", "DriveHint", "SteeringWheelToggle");
         if (m.boatVehicle?.GetComponent<BoatController>() is { } boat)
         {
             boat.waterHeight = Harbour.Surface;
@@ -58,6 +60,7 @@ internal static class Pickups
         sound.playOnAwake = true;
         sound.volume = 0.5f;
         var control = jet.AddComponent<JetCustomControl>();
+        jet.AddComponent<JetRingCourse>();
         control.HelicopterModel = body;
         control.HelicopterSound = sound;
         // Just short of hovering, so the jet rests on its pad until the player climbs.
@@ -68,19 +71,32 @@ internal static class Pickups
         {
             var controls = UiBuilder.Node(car.transform, "JetControls").transform;
             controls.Rect().Stretch();
-            // Left, over the steering arrows: the pedals take the right.
-            Hold(controls, "JetUpBtn", "上升", Green, new Vector2(60, 300), control, false);
-            Hold(controls, "JetDownBtn", "下降", Blue, new Vector2(60, 200), control, true);
-            UiBuilder.Text(controls, "JetHint", "W 前进爬升  S 下降  A/D 转向  空格 上升", 20, new Color(1, 1, 1, 0.85f)).At(V(0.5f, 0f), V(520, 30), V(0, 126));
+            // The stick on the left as on foot; climb and descent on the right, where the dragon has them.
+            TouchControlsLayout.Joystick(controls, "JetStick", V(40, 30), 190f);
+            Hold(controls, "JetUpBtn", "上升", Green, V(-40, 40), control, false);
+            Hold(controls, "JetDownBtn", "下降", Blue, V(-150, 40), control, true);
+            UiBuilder.Text(controls, "JetHint", "W 前进爬升  S 下降  A/D 转向  空格 上升  Ctrl 下降", 20, new Color(1, 1, 1, 0.85f)).At(V(0.5f, 0f), V(620, 30), V(0, 96));
             controls.gameObject.SetActive(false);
             jet.GetComponent<PickupVehicle>()!.controls = controls.gameObject;
         }
     }
 
+    private static void Borrowed(GameObject? vehicle, float cameraDistance, float cameraHeight, params string[] hide)
+    {
+        if (vehicle is null)
+        {
+            return;
+        }
+        var borrowed = vehicle.AddComponent<PickupVehicle>();
+        borrowed.cameraDistance = cameraDistance;
+        borrowed.cameraHeight = cameraHeight;
+        borrowed.hide = hide;
+    }
+
     private static void Hold(Transform parent, string name, string label, Color color, Vector2 pos, JetCustomControl jet, bool down)
     {
-        var b = UiBuilder.Button(parent, name, label, color.WithAlpha(0.88f), 22).At(V(0f, 0f), V(84, 84), pos);
-        b.GetComponent<Image>()!.cornerRadius = 42f;
+        var b = UiBuilder.Button(parent, name, label, color.WithAlpha(0.88f), 24).At(V(1f, 0f), V(96, 96), pos);
+        b.GetComponent<Image>()!.cornerRadius = 48f;
         var hold = b.gameObject.AddComponent<JetHoldButton>();
         hold.jet = jet;
         hold.down = down;

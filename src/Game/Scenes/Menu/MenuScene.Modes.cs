@@ -1,6 +1,7 @@
 using System.Globalization;
 using MechaCity.Engine;
 using MechaCity.Game.Frontend;
+using MechaCity.Game.Level;
 using MechaCity.Game.Scenes.GamePlay;
 using static MechaCity.Game.Scenes.Menu.MenuUi;
 
@@ -8,8 +9,8 @@ namespace MechaCity.Game.Scenes.Menu;
 
 public static partial class MenuScene
 {
-    /// <summary>Levels of each mode: one per points target of the level controller.</summary>
-    public static int LevelCount => GamePlayScene.PointsToScore.Length;
+    /// <summary>Buttons of the level panel: enough for the mode with the most levels; the others hide the rest.</summary>
+    public static int LevelCount => LevelTable.MaxCount;
 
     public static readonly (string name, string about, Color color)[] Modes =
     {
@@ -77,7 +78,7 @@ public static partial class MenuScene
         var p = card.gameObject.AddComponent<ModesProgressManager>();
         p.isRobotWarMode = robotWar;
         p.isGunShootingMode = !robotWar;
-        p.totalLevels = LevelCount;
+        p.totalLevels = LevelTable.Count(robotWar ? GameModes.RobotWar : GameModes.GunFight);
         p.progressSlider = bar;
         p.progressPercentageText = text;
     }
@@ -139,7 +140,7 @@ public static partial class MenuScene
         var b = UiBuilder.Button(page, "Level" + (level + 1).ToString(CultureInfo.InvariantCulture), (level + 1).ToString(CultureInfo.InvariantCulture),
             new Color(0.14f, 0.3f, 0.62f), 64).At(V(0.5f, 0.5f), V(230, 260), V(-390 + slot * 260, 0));
         b.onClick.AddListener(() => m.LevelSelectionFunction(level));
-        var target = GamePlayScene.PointsToScore[level].ToString(CultureInfo.InvariantCulture);
+        var target = LevelTable.RobotWar[level].ToString(CultureInfo.InvariantCulture);
         Label(b.transform, "Target", "目标 " + target, 22, V(0.5f, 0f), V(220, 36), V(0, 34), new Color(0.85f, 0.9f, 1f));
         var frame = UiBuilder.Image(b.transform, "Frame", new Color(1, 1, 1, 0.08f), 12).At(V(0.5f, 1f), V(210, 40), V(0, -10));
         frame.raycastTarget = false;
