@@ -78,6 +78,11 @@ public sealed class FlyingChairHandler : Behaviour
         {
             PowersHandler.isUsingFlyingChair = false;
         }
+        // Left pointing at a destroyed chair, the static would keep its whole scene alive.
+        if (ReferenceEquals(offered, this))
+        {
+            offered = null;
+        }
     }
 
     public override void OnTriggerEnter(Collider other)

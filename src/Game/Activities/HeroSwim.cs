@@ -24,6 +24,16 @@ public sealed class HeroSwim : Behaviour
 
     public float surface { get; private set; }
 
+    /// <summary>Highest quay edge above the surface a swimmer hauls itself out over, in metres.</summary>
+    public float maxHaul = 1.2f;
+
+    /// <summary>Seconds a haul out takes.</summary>
+    public float haulSeconds = 0.6f;
+
+    private Vector3 haulFrom;
+    private Vector3 haulTo;
+    private float haulTime = -1f;
+
     /// <summary>How quickly the swimmer gathers or loses pace, in m/s².</summary>
     public float stroke = 6f;
 
@@ -89,6 +99,7 @@ public sealed class HeroSwim : Behaviour
 
     public override void OnDisable()
     {
+        haulTime = -1f;
         waters.Clear();
         isSwimming = false;
         Show(false);
@@ -96,6 +107,12 @@ public sealed class HeroSwim : Behaviour
 
     public override void FixedUpdate()
     {
+        if (Hauling())
+        {
+            Show(false);
+            isSwimming = false;
+            return;
+        }
         waters.RemoveAll(w => !w || !w.enabled || !w.gameObject.activeInHierarchy);
         if (body is null || waters.Count == 0)
         {
@@ -125,6 +142,12 @@ public sealed class HeroSwim : Behaviour
         flat = Vec.MoveTowards(flat, wish, stroke * Time.fixedDeltaTime);
         body.velocity = new Vector3(flat.X, MathF.Max(v.Y * 0.5f, vy), flat.Z);
         Show(true);
+        if (wish.LengthSquared() > 0.01f && EdgeAhead(p, Vector3.Normalize(wish)) is { } top)
+        {
+            haulFrom = p;
+            haulTo = top;
+            haulTime = 0f;
+        }
         if (ripples)
         {
             var t = ripples!.transform;
@@ -132,6 +155,48 @@ public sealed class HeroSwim : Behaviour
             var pulse = 1f + 0.12f * MathF.Sin(Time.time * 4f);
             t.localScale = new Vector3(4.5f * pulse, 0.02f, 4.5f * pulse);
         }
+    }
+
+    // A swimmer pushing against a quay edge low enough to reach hauls itself out onto it.
+    private Vector3? EdgeAhead(Vector3 p, Vector3 dir)
+    {
+        var origin = new Vector3(p.X, surface + 0.3f, p.Z);
+        if (!Physics.Raycast(origin, dir, out var wall, 1.2f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            || wall.collider.attachedRigidbody is not null)
+        {
+            return null;
+        }
+        var over = wall.point + dir * 0.8f + Vector3.UnitY * 2.5f;
+        if (!Physics.Raycast(over, -Vector3.UnitY, out var ground, 4f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            return null;
+        }
+        var rise = ground.point.Y - surface;
+        if (rise <= 0f || rise > maxHaul || Physics.CheckSphere(ground.point + Vector3.UnitY * 1.1f, 0.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            return null;
+        }
+        return ground.point + Vector3.UnitY * 0.05f;
+    }
+
+    // Up first, then over the edge.
+    private bool Hauling()
+    {
+        if (haulTime < 0f || body is null)
+        {
+            return false;
+        }
+        haulTime += Time.fixedDeltaTime / haulSeconds;
+        var t = Math.Clamp(haulTime, 0f, 1f);
+        var up = MathF.Min(1f, t * 1.6f);
+        var across = MathF.Max(0f, (t - 0.35f) / 0.65f);
+        body.position = new Vector3(Mathx.Lerp(haulFrom.X, haulTo.X, across), Mathx.Lerp(haulFrom.Y, haulTo.Y, up), Mathx.Lerp(haulFrom.Z, haulTo.Z, across));
+        body.velocity = Vector3.Zero;
+        if (haulTime >= 1f)
+        {
+            haulTime = -1f;
+        }
+        return true;
     }
 
     private void Show(bool on)

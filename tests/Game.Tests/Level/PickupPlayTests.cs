@@ -132,4 +132,26 @@ public sealed class PickupPlayTests
             $"still in the water at {m.Robot.transform.position}");
         h.Host.SetAxis("Vertical", 0f);
     }
+
+    [Fact]
+    public void A_swimmer_pushing_against_the_low_quay_wall_hauls_out_onto_the_quay()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var m = h.M;
+        var surface = HarbourSurface(out var water).Y;
+        var swim = m.Robot!.GetComponent<HeroSwim>()!;
+        // Beside the east wall, facing it.
+        Put(m.Robot, new Vector3(water.max.X - 2f, surface - 1f, water.center.Z), 90f);
+        m.robotCam!.isLocked = true;
+        m.robotCam.Init();
+        h.Host.Advance(1f);
+        Assert.True(swim.isSwimming);
+        h.Host.SetAxis("Vertical", 1f);
+        Assert.True(h.Host.StepUntil(() => !swim.isSwimming && m.Robot.transform.position.Y > surface && m.Robot.transform.position.X > water.max.X + 0.3f, 6f),
+            $"still in the water at {m.Robot.transform.position}");
+        h.Host.SetAxis("Vertical", 0f);
+        h.Host.Advance(1f);
+        Assert.False(swim.isSwimming);
+        Assert.True(m.Robot.transform.position.Y > surface, $"slipped back to {m.Robot.transform.position}");
+    }
 }

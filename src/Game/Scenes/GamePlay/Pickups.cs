@@ -22,11 +22,11 @@ internal static class Pickups
         var root = new GameObject("PickupPlaces");
         var quay = new Vector3(Harbour.Max.X + 6f, 0f, 168f);
         Place(root, "BoatPickup", PickupCategory.Boat_Vehicle, "快艇: 在港口里驾驶快艇", quay,
-            new Vector3(Harbour.Centre.X, Harbour.Surface + 0.3f, 160f), 180f);
+            new Vector3(Harbour.Centre.X, Harbour.Surface + 0.3f, 160f), 180f, m.boatVehicle);
         Place(root, "RacingCarPickup", PickupCategory.F1_Vehicle, "赛车: 在城市街道上飞驰", new Vector3(112f, 0f, 218f),
-            new Vector3(96f, 0.6f, 224f), 270f);
+            new Vector3(96f, 0.6f, 224f), 270f, m.f1Vehicle);
         Place(root, "JetPickup", PickupCategory.Jet_Vehicle, "喷气机: 起飞穿过天空中的金环", new Vector3(112f, 0f, 240f),
-            new Vector3(112f, 1f, 254f), 180f);
+            new Vector3(112f, 1f, 254f), 180f, m.jetVehicle);
 
         // The car forms' laser and nitro belong to those forms; the borrowed vehicles have neither.
         Borrowed(m.boatVehicle, 9f, 3.2f, "LaserBtn", "NitroBtn");
@@ -102,7 +102,7 @@ internal static class Pickups
         hold.down = down;
     }
 
-    private static void Place(GameObject root, string name, PickupCategory category, string description, Vector3 at, Vector3 spawn, float yaw)
+    private static void Place(GameObject root, string name, PickupCategory category, string description, Vector3 at, Vector3 spawn, float yaw, GameObject? vehicle)
     {
         var go = new GameObject(name) { tag = Tags.Pickup };
         go.transform.SetParent(root.transform, false);
@@ -125,10 +125,15 @@ internal static class Pickups
         pad.GetComponent<MeshRenderer>()!.sharedMaterial = glow;
         EngineObject.DestroyImmediate(pad.GetComponent<Collider>());
         Primitives.Create(PrimitiveType.Cylinder, "Post", at + new Vector3(-3.4f, 1.6f, 0), new Vector3(0.25f, 1.6f, 0.25f), new Color(0.25f, 0.27f, 0.3f), go.transform);
-        var icon = Primitives.Create(PrimitiveType.Sphere, "Icon", at + new Vector3(0, 4.2f, 0), new Vector3(1.2f, 1.6f, 1.2f), Color.white, go.transform);
-        icon.GetComponent<MeshRenderer>()!.sharedMaterial = glow;
-        EngineObject.DestroyImmediate(icon.GetComponent<Collider>());
-        icon.AddComponent<AutoRotate>().degreesPerSecond = new Vector3(0f, 120f, 0f);
+        // A small copy of the vehicle turns over the pad, so the place says what it lends.
+        var icon = new GameObject("Icon");
+        icon.transform.SetParent(go.transform, false);
+        icon.transform.position = at + new Vector3(0, 3.6f, 0);
+        if (vehicle is not null)
+        {
+            Model(icon.transform, vehicle, 0.4f);
+        }
+        icon.AddComponent<AutoRotate>().degreesPerSecond = new Vector3(0f, 60f, 0f);
         var marker = go.AddComponent<MinimapMarker>();
         marker.color = PadColour;
         marker.size = 12f;
@@ -142,6 +147,30 @@ internal static class Pickups
         var caller = go.AddComponent<CallForPickup>();
         caller.a_source = call;
         caller.callClip = CallClip;
+    }
+
+    /// <summary>The vehicle's looks without its body: every mesh at its place, scaled down under <paramref name="parent"/>.</summary>
+    private static void Model(Transform parent, GameObject vehicle, float scale)
+    {
+        var root = vehicle.transform;
+        var back = Quaternion.Inverse(root.rotation);
+        foreach (var r in vehicle.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+            var part = new GameObject(r.gameObject.name);
+            part.transform.SetParent(parent, false);
+            part.transform.localPosition = Vector3.Transform(r.transform.position - root.position, back) * scale;
+            part.transform.localRotation = back * r.transform.rotation;
+            part.transform.localScale = r.transform.lossyScale * scale;
+            part.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var look = part.AddComponent<MeshRenderer>();
+            look.sharedMaterials = r.sharedMaterials;
+            look.castShadows = false;
+        }
     }
 
     private static readonly AudioClip CallClip = AudioSynth.Arpeggio("PickupCall", new[] { 880f, 1318.5f }, 0.12f, 0.35f, Waveform.Square);
