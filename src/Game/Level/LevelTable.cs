@@ -22,7 +22,7 @@ public static class LevelTable
     /// <summary>Gun fights are fought with the guns alone: no powers, a car more at a time.</summary>
     public static readonly int[] GunFight =
     {
-        1500, 2500, 3500, 4500, 5500, 6500, 7500, 8500, 9500, 10500,
+        1500, 2200, 2900, 3600, 4300, 5000, 5700, 6400, 7100, 7800,
     };
 
     /// <summary>The targets of a mode's levels; modes without levels of their own (missions, the level mode without
