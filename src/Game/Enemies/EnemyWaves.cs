@@ -65,7 +65,7 @@ public sealed class EnemyWaves : Behaviour
             carsAtOnce++;
         }
         var dragonsAtOnce = c < 1 ? 0 : c < 5 ? 1 : c < 17 ? 2 : 3;
-        var hp = 100 + 15 * l;
+        var hp = 100 + (mode == GameModes.GunFight ? 10 : 15) * l;
         if (mode == GameModes.Winter)
         {
             hp = hp * 6 / 5;

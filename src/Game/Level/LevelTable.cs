@@ -19,10 +19,10 @@ public static class LevelTable
         6700, 7250, 7800, 8350, 8900, 9450, 10000, 10550, 11100, 11650,
     };
 
-    /// <summary>Gun fights are fought with the guns alone: no powers, a car more at a time.</summary>
+    /// <summary>Gun fights are fought with the guns alone: no powers, a car more at a time, lighter enemies.</summary>
     public static readonly int[] GunFight =
     {
-        1500, 2200, 2900, 3600, 4300, 5000, 5700, 6400, 7100, 7800,
+        1500, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 5500, 6000,
     };
 
     /// <summary>The targets of a mode's levels; modes without levels of their own (missions, the level mode without
