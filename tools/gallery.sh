@@ -61,9 +61,28 @@ at 47 screenshot $out/city-day-around.png
 at 47.5 quit
 EOF
 
+# Steps that visit every district from second START on: the development key V puts the robot at the next one.
+tour() {
+  awk -v start="$2" -v out="$out" -v suffix="$1" 'BEGIN {
+    n = split("downtown harbour park industrial plaza airfield highway", d, " ")
+    for (i = 1; i <= n; i++) {
+      t = start + (i - 1) * 2.8
+      printf "at %.1f key V\nat %.1f screenshot %s/district-%s-%s.png\n", t, t + 2.5, out, d[i], suffix
+    }
+    printf "at %.1f quit\n", start + n * 2.8
+  }'
+}
+
+# The districts by day, straight into a level.
+{
+  echo "at 0.5 click BoostSpeedBtn"
+  echo "at 14 wait ToMonsterTruckBtn for 120"
+  tour day 16
+} | run districts --scene GamePlayBackUp --dev --data-dir "$work/districts" --seed 4
+
 # Winter opens for coins: let the bot win its first levels headless in the folder, then play winter in the window.
 "${app[@]}" --headless --autoplay --seed 1 --data-dir "$work/winter" --frames 90000 >"$work/bot.out" 2>&1
-run winter --data-dir "$work/winter" --seed 2 <<EOF
+{ cat <<EOF
 at 15.5 wait Play for 30
 at 15.5 click Play
 at 16.3 click Mode1
@@ -80,8 +99,9 @@ at 37 screenshot $out/city-winter-street.png
 at 37.2 axis Vertical 1 for 5
 at 39 axis Mouse X -1 for 1.5
 at 43 screenshot $out/city-winter-walk.png
-at 43.5 quit
 EOF
+  tour winter 44
+} | run winter --dev --data-dir "$work/winter" --seed 2
 
 # The other scenes, opened directly.
 run arena --scene Arena --data-dir "$work/arena" <<EOF

@@ -99,10 +99,7 @@ public sealed class SoakRun
                 {
                     sinceLoad = -1;
                     loadMemory.Add(LiveMemory());
-                    if (MechaCity.Game.Level.MainManager.instance is { } level)
-                    {
-                        levels.Add(new WeakReference(level));
-                    }
+                    TrackLevel(levels);
                     var oldAlive = levels.Take(Math.Max(0, levels.Count - 3)).Count(w => w.IsAlive);
                     mostOldAlive = Math.Max(mostOldAlive, oldAlive);
                     if (verbose)
@@ -144,6 +141,17 @@ public sealed class SoakRun
         return Judge(samples, loadMemory, exceptions, errors, mostOldAlive);
     }
 
+    // Its own method: a local in the long-running loop would itself keep the level alive (in a debug build to the end
+    // of the loop).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void TrackLevel(List<WeakReference> levels)
+    {
+        if (MechaCity.Game.Level.MainManager.instance is { } level)
+        {
+            levels.Add(new WeakReference(level));
+        }
+    }
+
     private int Judge(List<Sample> samples, List<long> loadMemory, List<string> exceptions, int errors, int oldLevelsAlive)
     {
         Console.WriteLine("  minute  objects (peak)  routines  invokes  memory MB  frame ms  levels");
@@ -177,9 +185,11 @@ public sealed class SoakRun
             Console.WriteLine("  memory at level loads (MB): " + string.Join(" ", loadMemory.Select(m => (m / 1e6).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
         }
         var loads = Math.Max(1, loadMemory.Count / 6);
-        // Medians: the first load runs before any cache is warm, and now and then one old scene is still reachable
-        // through a scratch list until its next use; neither is growth.
-        var memoryFirst = loadMemory.Count == 0 ? 1 : Median(loadMemory.Take(loads).Select(m => (double)m));
+        // Medians: the first load runs before any cache is warm, which is no growth.
+        // With a dozen loads or more the first sixth is warm-up (the first visit of each scene fills its caches: the
+        // bot's run starts in a level and meets the menu only later), so the second sixth is the reference.
+        var reference = loadMemory.Count >= 12 ? loadMemory.Skip(loads).Take(loads) : loadMemory.Take(loads);
+        var memoryFirst = loadMemory.Count == 0 ? 1 : Median(reference.Select(m => (double)m));
         var memoryLast = loadMemory.Count == 0 ? 1 : Median(loadMemory.Skip(loadMemory.Count - loads).Select(m => (double)m));
         var drift = memoryLast / memoryFirst - 1;
         if (loadMemory.Count < 6)

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
                 Attach(c);
             }
         }
+        // Kept, the list would hold colliders that are destroyed later, and their scene with them.
+        dirtyScratch.Clear();
     }
 
     private void Attach(Collider c)

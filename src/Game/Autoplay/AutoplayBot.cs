@@ -258,6 +258,7 @@ public sealed class AutoplayBot : Behaviour
                 winsSinceMenu++;
                 goHome = winsSinceMenu >= WinsPerMenuVisit;
                 Mark($"won {MainMenuManager.modeIndex}/{MainMenuManager.LevelNum + 1}");
+                Say($"level won after {PlaySeconds(now):0} s of play");
                 Click("VictoryNextBtn", $"won level {MainMenuManager.LevelNum + 1} of mode {MainMenuManager.modeIndex} ({m.pointsScored} points, {wins} won)");
                 return;
             }
@@ -286,6 +287,7 @@ public sealed class AutoplayBot : Behaviour
         {
             Release();
             Mark($"failed {MainMenuManager.modeIndex}/{MainMenuManager.LevelNum + 1}");
+            Say($"level failed after {PlaySeconds(now):0} s of play");
             Click("FailedRestartBtn", $"failed level {MainMenuManager.LevelNum + 1}, restart");
             return;
         }
@@ -361,6 +363,11 @@ public sealed class AutoplayBot : Behaviour
         }
         var from = HeroPosition(cam);
         var enemy = Nearest(Tags.Enemy, from, alive: true);
+        // Winter is won only by a wrecked car: once the points are in, the nearest traffic car is the target.
+        if (MainMenuManager.modeIndex == GameModes.Winter && m.pointsScored >= Target() && Nearest(Tags.AIVehicle, from, alive: true) is { } car)
+        {
+            enemy = car;
+        }
         goal = enemy;
         goalIsEnemy = true;
         var coin = Nearest(Tags.Coin, from, alive: false);
@@ -455,7 +462,10 @@ public sealed class AutoplayBot : Behaviour
         Nearest(Tags.Player, cam.transform.position, alive: false)?.transform.position ?? cam.transform.position;
 
     private static bool Dead(GameObject go) =>
-        go.GetComponent<AiFighter>() is { isDead: true } || go.GetComponent<Enemies.EnemyCar>() is { isDead: true };
+        go.GetComponent<AiFighter>() is { isDead: true } || go.GetComponent<Enemies.EnemyCar>() is { isDead: true }
+        || go.GetComponent<Enemies.DamageManager>() is { isTrafficCar: true, isDead: true };
+
+    private float PlaySeconds(float now) => playSince < 0f ? 0f : now - playSince;
 
     /// <summary>The free power on a button that can be pressed now, once per level each.</summary>
     private bool TryPower()

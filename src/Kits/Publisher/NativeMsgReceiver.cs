@@ -13,6 +13,8 @@ public sealed class NativeMsgReceiver : Behaviour
     public const string RewardFailedWarning = "发放奖励{0}失败.";
 
     private readonly Dictionary<string, Entry> handlers = new(StringComparer.Ordinal);
+    private Scene? lastScene;
+    private int sweepAt = -1;
 
     private sealed record Entry(Action<string> Handler, Component? Owner, Scene? Scene)
     {
@@ -79,6 +81,24 @@ public sealed class NativeMsgReceiver : Behaviour
         catch (Exception e)
         {
             Log.Exception(e, entry.Owner);
+        }
+    }
+
+    public override void Update()
+    {
+        // A new scene registers while the old one is still going, so the old one's entries outlive the sweep of those
+        // registrations and, through their handlers, would hold the whole old scene until some later screen
+        // registered: a little after each load they go.
+        var active = SceneManager.GetActiveScene();
+        if (!ReferenceEquals(active, lastScene))
+        {
+            lastScene = active;
+            sweepAt = Time.frameCount + 2;
+        }
+        else if (sweepAt >= 0 && Time.frameCount >= sweepAt)
+        {
+            sweepAt = -1;
+            Sweep();
         }
     }
 

@@ -16,21 +16,35 @@ public sealed class LaneGraph
 
     public IReadOnlyList<TrafficJunction> allJunctions => junctions;
 
-    /// <summary>Lanes of a grid: one lane each way on every road segment, connected straight, left and right at
-    /// each junction. A U-turn is offered only where nothing else leaves a junction.</summary>
-    public static LaneGraph FromStreetGrid(StreetGrid grid)
+    /// <summary>Lanes of a grid: <see cref="StreetGrid.lanesPerDirection"/> lanes each way on every road segment,
+    /// connected straight, left and right at each junction, each lane to the lane of the same rank. A U-turn is offered
+    /// only where nothing else leaves a junction.</summary>
+    public static LaneGraph FromStreetGrid(StreetGrid grid) => FromStreetGrids(grid);
+
+    /// <summary>Several grids in one network (a city and the highway ring round it), each with its own junctions.</summary>
+    public static LaneGraph FromStreetGrids(params StreetGrid[] grids)
     {
         var g = new LaneGraph();
+        foreach (var grid in grids)
+        {
+            g.AddGrid(grid);
+        }
+        return g;
+    }
+
+    private void AddGrid(StreetGrid grid)
+    {
         var nx = grid.junctionsX;
         var nz = grid.junctionsZ;
         var half = grid.roadWidth / 2f;
-        var offset = grid.roadWidth / 4f;
-        var incoming = new List<TrafficPath>[nx * nz];
-        var outgoing = new List<TrafficPath>[nx * nz];
+        var ranks = Math.Max(1, grid.lanesPerDirection);
+        var first = junctions.Count;
+        var incoming = new List<(TrafficPath lane, int rank)>[nx * nz];
+        var outgoing = new List<(TrafficPath lane, int rank)>[nx * nz];
         for (var i = 0; i < incoming.Length; i++)
         {
-            incoming[i] = new List<TrafficPath>();
-            outgoing[i] = new List<TrafficPath>();
+            incoming[i] = new List<(TrafficPath, int)>();
+            outgoing[i] = new List<(TrafficPath, int)>();
         }
         for (var iz = 0; iz < nz; iz++)
         {
@@ -38,19 +52,23 @@ public sealed class LaneGraph
             {
                 // a lane driving +X arrives from the junction to the west, and so on
                 var from = new[] { ix > 0, iz > 0, ix < nx - 1, iz < nz - 1 };
-                g.junctions.Add(new TrafficJunction(iz * nx + ix, grid.JunctionCenter(ix, iz), from, ((ix + iz) % 2) * 6f));
+                junctions.Add(new TrafficJunction(first + iz * nx + ix, grid.JunctionCenter(ix, iz), from, ((ix + iz) % 2) * 6f));
             }
         }
         void AddLane(int from, int to)
         {
-            var a = g.junctions[from].center;
-            var b = g.junctions[to].center;
+            var a = junctions[first + from].center;
+            var b = junctions[first + to].center;
             var dir = Vector3.Normalize(b - a);
             var right = new Vector3(dir.Z, 0f, -dir.X);
-            var lane = g.Add(new[] { a + dir * half + right * offset, b - dir * half + right * offset }, false, to);
-            g.lanes.Add(lane);
-            outgoing[from].Add(lane);
-            incoming[to].Add(lane);
+            for (var rank = 0; rank < ranks; rank++)
+            {
+                var offset = grid.LaneOffset(rank);
+                var lane = Add(new[] { a + dir * half + right * offset, b - dir * half + right * offset }, false, first + to);
+                lanes.Add(lane);
+                outgoing[from].Add((lane, rank));
+                incoming[to].Add((lane, rank));
+            }
         }
         for (var iz = 0; iz < nz; iz++)
         {
@@ -69,21 +87,21 @@ public sealed class LaneGraph
                 }
             }
         }
-        for (var j = 0; j < g.junctions.Count; j++)
+        for (var j = 0; j < incoming.Length; j++)
         {
-            foreach (var inLane in incoming[j])
+            foreach (var (inLane, rank) in incoming[j])
             {
-                var exits = outgoing[j].Where(o => Vector3.Dot(o.direction, inLane.direction) > -0.9f).ToList();
+                var exits = outgoing[j].Where(o => o.rank == rank && Vector3.Dot(o.lane.direction, inLane.direction) > -0.9f).ToList();
                 if (exits.Count == 0)
                 {
-                    exits = outgoing[j];
+                    exits = outgoing[j].Where(o => o.rank == rank).ToList();
                 }
-                foreach (var outLane in exits)
+                foreach (var (outLane, _) in exits)
                 {
-                    inLane.next.Add(g.Connect(inLane, outLane, j));
+                    inLane.next.Add(Connect(inLane, outLane, first + j));
                 }
             }
-            var turns = incoming[j].SelectMany(l => l.next).ToList();
+            var turns = incoming[j].SelectMany(l => l.lane.next).ToList();
             foreach (var a in turns)
             {
                 foreach (var b in turns)
@@ -95,7 +113,6 @@ public sealed class LaneGraph
                 }
             }
         }
-        return g;
     }
 
     private TrafficPath Add(Vector3[] points, bool connector, int junction)

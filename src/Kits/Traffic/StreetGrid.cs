@@ -21,6 +21,15 @@ public sealed class StreetGrid
     /// <summary>Width of the sidewalk ring inside each block, in metres.</summary>
     public float sidewalkWidth = 3f;
 
+    /// <summary>Lanes each way on every road (a highway has two or more).</summary>
+    public int lanesPerDirection = 1;
+
+    /// <summary>Width of the strip between the two directions (a highway's median), in metres.</summary>
+    public float medianWidth;
+
+    /// <summary>Width kept clear of lanes at each kerb (a highway's hard shoulder), in metres.</summary>
+    public float shoulderWidth;
+
     /// <summary>Centre of the junction at grid coordinates (0, 0); the road surface height.</summary>
     public Vector3 origin;
 
@@ -37,6 +46,16 @@ public sealed class StreetGrid
 
     /// <summary>Size of the whole grid from the outer road centre lines.</summary>
     public Vector2 extent => new(blocksX * pitch, blocksZ * pitch);
+
+    /// <summary>Distance from the road's centre line to the middle of lane <paramref name="lane"/> (0 is the innermost),
+    /// on the right of the direction of travel.</summary>
+    public float LaneOffset(int lane)
+    {
+        var k = Math.Max(1, lanesPerDirection);
+        var inner = medianWidth / 2f;
+        var usable = roadWidth / 2f - inner - shoulderWidth;
+        return inner + usable * (lane + 0.5f) / k;
+    }
 
     /// <summary>True when the point lies on a road's surface (junctions included).</summary>
     public bool IsOnRoad(Vector3 p)

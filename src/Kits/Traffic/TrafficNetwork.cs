@@ -11,6 +11,9 @@ public sealed class TrafficNetwork : Behaviour
 
     public StreetGrid grid = new();
 
+    /// <summary>Roads beyond the grid that only cars use (a highway ring): lanes without sidewalks.</summary>
+    public StreetGrid[] carOnlyGrids = Array.Empty<StreetGrid>();
+
     public LaneGraph lanes => Build().lanes;
 
     public WalkGraph walks => Build().walks;
@@ -19,7 +22,7 @@ public sealed class TrafficNetwork : Behaviour
     {
         if (laneGraph == null || walkGraph == null || !ReferenceEquals(builtFrom, grid))
         {
-            laneGraph = LaneGraph.FromStreetGrid(grid);
+            laneGraph = LaneGraph.FromStreetGrids(carOnlyGrids.Prepend(grid).ToArray());
             walkGraph = WalkGraph.FromStreetGrid(grid);
             builtFrom = grid;
         }

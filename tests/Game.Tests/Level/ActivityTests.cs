@@ -294,4 +294,22 @@ public sealed class BoardTests
         h.Host.Step();
         Assert.Equal(shown, buttons.Select(b => b.activeSelf).ToArray());
     }
+
+    [Fact]
+    public void The_hoverboard_driven_at_a_building_stops_at_its_wall()
+    {
+        // The drive moved the rider by its transform, straight into the block east of the stand.
+        using var h = new LevelHost().PlayPastObjective();
+        Ride(h, CityActivities.HoverboardPlace, "HoverVideoBtn", SkateBoarder.key_HoverBoardEnter_Func);
+        var hero = h.M.Robot!.transform;
+        hero.eulerAngles = new Vector3(0f, 90f, 0f);
+        hero.GetComponent<Rigidbody>()!.rotation = hero.rotation;
+        var start = hero.position;
+        h.Host.SetAxis("Vertical", 1f);
+        h.Host.Advance(2f);
+        h.Host.SetAxis("Vertical", 0f);
+        Physics.SyncTransforms();
+        Assert.True(hero.position.X - start.X < 20f, "the board drove on as if nothing stood there");
+        Assert.DoesNotContain(Physics.OverlapSphere(hero.position + new Vector3(0f, 1.1f, 0f), 0.3f), c => !c.isTrigger && c.attachedRigidbody is null);
+    }
 }

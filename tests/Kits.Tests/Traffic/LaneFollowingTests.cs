@@ -151,4 +151,41 @@ public class LaneFollowingTests
         }
         return n;
     }
+
+    [Fact]
+    public void A_highway_loop_has_its_lanes_side_by_side_each_following_its_own_rank_round_the_corners()
+    {
+        var ring = new StreetGrid { blocksX = 1, blocksZ = 1, blockSize = 200f, roadWidth = 20f, lanesPerDirection = 2, medianWidth = 2f, shoulderWidth = 1.5f };
+        var city = new StreetGrid { blocksX = 1, blocksZ = 1, origin = new Vector3(60f, 0f, 60f) };
+        var graph = LaneGraph.FromStreetGrids(city, ring);
+        Assert.Equal(2.875f, ring.LaneOffset(0), 3);
+        Assert.Equal(6.625f, ring.LaneOffset(1), 3);
+        Assert.Equal(city.roadWidth / 4f, city.LaneOffset(0), 3);
+        var highway = graph.allLanes.Where(l => l.length > 150f).ToList();
+        Assert.Equal(16, highway.Count);
+        foreach (var lane in highway)
+        {
+            // Round the loop and back: four sides, four bends, no other road joined, the same distance off the centre line.
+            var offset = Lateral(lane, ring);
+            var at = lane;
+            for (var k = 0; k < 4; k++)
+            {
+                var bend = Assert.Single(at.next);
+                Assert.True(bend.isConnector);
+                at = Assert.Single(bend.next);
+                Assert.Equal(offset, Lateral(at, ring), 2);
+            }
+            Assert.Same(lane, at);
+        }
+        // The two grids keep apart: no city lane leads onto the highway.
+        Assert.DoesNotContain(graph.allLanes.Where(l => l.length < 150f).SelectMany(l => l.next).SelectMany(c => c.next), highway.Contains);
+    }
+
+    private static float Lateral(TrafficPath lane, StreetGrid ring)
+    {
+        var mid = (lane.start + lane.end) / 2f;
+        var lo = ring.origin;
+        var hi = ring.origin + new Vector3(ring.extent.X, 0f, ring.extent.Y);
+        return new[] { MathF.Abs(mid.X - lo.X), MathF.Abs(mid.X - hi.X), MathF.Abs(mid.Z - lo.Z), MathF.Abs(mid.Z - hi.Z) }.Min();
+    }
 }

@@ -11,7 +11,7 @@ public sealed class UiSounds : Behaviour
 
     private static readonly Lazy<AudioClip> MoveClip = new(() => AudioSynth.Tone("UiMove", 880f, 0.035f, 0.2f, Waveform.Sine, 0.002f, 0.03f));
 
-    private readonly HashSet<Button> wired = new();
+    private readonly Dictionary<Button, Action> wired = new();
     private AudioSource? source;
     private float nextScan;
 
@@ -45,16 +45,32 @@ public sealed class UiSounds : Behaviour
     {
         foreach (var b in FindObjectsOfType<Button>(true))
         {
-            if (wired.Add(b))
+            if (!wired.ContainsKey(b))
             {
-                b.onClick.AddListener(() =>
+                Action click = () =>
                 {
                     if (source)
                     {
                         source!.PlayOneShot(Click);
                     }
-                });
+                };
+                wired[b] = click;
+                b.onClick.AddListener(click);
             }
         }
+    }
+
+    // Buttons that outlive the scene (the advertising layer's) would keep this scene's sounds, and through them
+    // the whole scene, one more with every visit.
+    public override void OnDestroy()
+    {
+        foreach (var (b, click) in wired)
+        {
+            if (b)
+            {
+                b.onClick.RemoveListener(click);
+            }
+        }
+        wired.Clear();
     }
 }

@@ -14,12 +14,12 @@ using P = MechaCity.Kits.Character.FigureParts;
 namespace MechaCity.Game.Scenes.GamePlay;
 
 /// <summary>The city's side activities: the kung-fu stick lying on the middle avenue just ahead of the landing place, with
-/// its offer and the hero's kung-fu moves and controls, and the squid-fight ground beyond it on the same avenue, with its squids,
+/// its offer and the hero's kung-fu moves and controls, and the squid-fight ground on the plaza beside the avenue, with its squids,
 /// squid robots, spawning machines and spawn points. Each shows on the minimap.</summary>
 internal static class CityActivities
 {
     public static readonly Vector3 StickPlace = new(112f, 0f, 158f);
-    public static readonly Vector3 SquidGround = new(112f, 0f, 196f);
+    public static readonly Vector3 SquidGround = new(140f, CityDistrict.Kerb, 196f);
     public static readonly Vector3 SkateboardPlace = new(104f, 0f, 127f);
     public static readonly Vector3 HoverboardPlace = new(120f, 0f, 127f);
     public static readonly Vector3 SquidGroundSize = new(18f, 10f, 44f);

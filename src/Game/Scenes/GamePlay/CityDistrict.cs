@@ -1,110 +1,225 @@
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Game.Content;
+using MechaCity.Game.Level;
 using MechaCity.Kits.Traffic;
 
 namespace MechaCity.Game.Scenes.GamePlay;
 
-/// <summary>The first district: a grid of streets with sidewalks and building blocks, laid on the traffic grid so cars
-/// keep to the roads and people to the pavements.</summary>
-internal static class CityDistrict
+/// <summary>The city: the street grid with its districts (downtown towers, the harbour, a park, the industrial area,
+/// the plaza), the airfield north of it and the highway ring round it all, laid on the traffic grid so cars keep to the
+/// roads and people to the pavements.</summary>
+/// <remarks>Static geometry goes straight into meshes merged per material and per 112 m cell (nothing per piece
+/// exists as an object), and a <see cref="DistanceCulling"/> on the city drops cells beyond the view. Solid pieces get
+/// collider-only objects; building colliders and facades sit under <see cref="BuildingsName"/>.</remarks>
+internal static partial class CityDistrict
 {
     /// <summary>The child of the city that holds its buildings, which the skydive hides until the canopy opens.</summary>
     public const string BuildingsName = "Buildings";
 
-    public static GameObject Build(StreetGrid grid, int seed)
+    public const float CellSize = 112f;
+
+    /// <summary>The buildings' cells: one street pitch, so each block's buildings are a piece of their own.</summary>
+    public const float BlockCell = 56f;
+
+    /// <summary>Metres beyond which a cell of the city is not drawn (the haze has hidden it by then).</summary>
+    public const float DrawRange = 260f;
+
+    /// <summary>Top of a block's pavement above the road.</summary>
+    public const float Kerb = 0.16f;
+
+    internal static readonly Material Plain = Material.Colored(Color.white, "CityPlain");
+    internal static readonly Material Facade = Material.Textured(CityTextures.Facade, Color.white, 1f, "Facade");
+    internal static readonly Material Office = Material.Textured(DistrictTextures.Office, Color.white, 1f, "Office");
+    internal static readonly Material Siding = Material.Textured(DistrictTextures.Siding, Color.white, 1f, "Siding");
+    internal static readonly Material Road = Material.Textured(CityTextures.Road, new Color(0.82f, 0.82f, 0.85f), 1f, "Road");
+    internal static readonly Material Carriageway = Material.Textured(DistrictTextures.Carriageway, new Color(0.82f, 0.82f, 0.85f), 1f, "Carriageway");
+    internal static readonly Material Pavement = Material.Textured(CityTextures.Pavement, new Color(0.88f, 0.88f, 0.89f), 1f, "Pavement");
+    internal static readonly Material Lawn = Material.Textured(CityTextures.Grass, new Color(0.62f, 0.82f, 0.55f), 1f, "Lawn");
+    internal static readonly Material Glow = new("CityGlow") { color = new Color(1f, 0.94f, 0.78f), emission = new Color(0.75f, 0.68f, 0.5f) };
+
+    /// <summary>A road's plain asphalt in the road texture (away from its lines).</summary>
+    internal static readonly Vector2 Asphalt = new(0.3f, 0.3f);
+
+    /// <summary>What the district builders share while the city goes up.</summary>
+    internal sealed class Work
+    {
+        public Work(StreetGrid grid, GameObject root, int seed)
+        {
+            this.grid = grid;
+            this.root = root.transform;
+            rng = new System.Random(seed);
+            buildings = Child(root.transform, BuildingsName);
+            solids = Child(root.transform, "Solids");
+        }
+
+        public readonly StreetGrid grid;
+        public readonly Transform root;
+        public readonly Transform buildings;
+        public readonly Transform solids;
+        public readonly System.Random rng;
+
+        /// <summary>Streets, props and everything low: always drawn.</summary>
+        public readonly ChunkedMeshBatch street = new(CellSize);
+
+        /// <summary>The buildings' walls and roofs, a block to a cell so the nearer draw first: hidden with <see cref="buildings"/>.</summary>
+        public readonly ChunkedMeshBatch towers = new(BlockCell);
+
+        /// <summary>Snow on roofs, pavements and trees, shown in winter.</summary>
+        public readonly ChunkedMeshBatch snow = new(CellSize);
+
+        /// <summary>The flat snow caps of every roof, in one mesh the winter dressing takes whole.</summary>
+        public readonly MeshBuilder roofSnow = new();
+
+        /// <summary>The coarse stand-in for the buildings seen from the sky.</summary>
+        public readonly MeshBuilder skyline = new();
+
+        /// <summary>Ground no agent should plan across that has no collider of its own (a pond).</summary>
+        public readonly List<(Vector3 centre, Vector3 size)> navBlocks = new();
+
+        public float Range(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+        public bool Chance(double p) => rng.NextDouble() < p;
+
+        public T Pick<T>(T[] options) => options[rng.Next(options.Length)];
+
+        public MeshBuilder Street(Material m, Vector3 at, bool shadows = false) => street.For(m, at, shadows);
+
+        public MeshBuilder Plain(Vector3 at, bool shadows = true) => street.For(CityDistrict.Plain, at, shadows);
+
+        /// <summary>Street furniture: too thin for its shadow to show in the shadow map, so it casts none.</summary>
+        public MeshBuilder Props(Vector3 at) => street.For(CityDistrict.Plain, at, false);
+
+        public MeshBuilder Lights(Vector3 at) => street.For(Glow, at, false);
+
+        /// <summary>A building box: drawn with its facade, solid, on the skyline and capped with snow.</summary>
+        public void Building(string name, Vector3 baseCentre, Vector3 size, Material facade, Color tint, float tile, float yaw = 0f)
+        {
+            var q = Quat.Euler(0f, yaw, 0f);
+            var centre = baseCentre + new Vector3(0f, size.Y / 2f, 0f);
+            towers.For(facade, centre).AddBox(centre, size, q, tint, tile);
+            skyline.AddBox(centre, size, q, tint, 6f);
+            Solid(buildings, name, centre, size, yaw);
+            RoofSnow(baseCentre + new Vector3(0f, size.Y, 0f), size, yaw);
+        }
+
+        /// <summary>A roof slab, parapet or roof box drawn with the buildings.</summary>
+        public void RoofPiece(Vector3 centre, Vector3 size, Color color, float yaw = 0f) =>
+            towers.For(CityDistrict.Plain, centre).AddBox(centre, size, Quat.Euler(0f, yaw, 0f), color);
+
+        public void RoofSnow(Vector3 top, Vector3 size, float yaw = 0f) =>
+            roofSnow.AddBox(top + new Vector3(0f, 0.2f, 0f), new Vector3(size.X + 0.3f, 0.4f, size.Z + 0.3f), Quat.Euler(0f, yaw, 0f), Color.white, 8f);
+
+        /// <summary>A collider-only object: the pieces stay merged in the meshes, the bodies meet this.</summary>
+        public GameObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, float yaw = 0f)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent, false);
+            go.transform.position = centre;
+            go.transform.eulerAngles = new Vector3(0f, yaw, 0f);
+            go.AddComponent<BoxCollider>().size = size;
+            return go;
+        }
+
+        public GameObject Solid(string name, Vector3 centre, Vector3 size, float yaw = 0f) => Solid(solids, name, centre, size, yaw);
+    }
+
+    private static Transform Child(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.transform;
+    }
+
+    public static GameObject Build(StreetGrid grid, StreetGrid ring, int seed)
     {
         var root = new GameObject("City");
-        var buildings = new GameObject(BuildingsName);
-        buildings.transform.SetParent(root.transform, false);
-        var rng = new System.Random(seed);
-        var size = grid.pitch * grid.blocksX + grid.roadWidth;
-        var depth = grid.pitch * grid.blocksZ + grid.roadWidth;
-        var centre = grid.origin + new Vector3(size / 2f - grid.roadWidth / 2f, 0f, depth / 2f - grid.roadWidth / 2f);
-
-        var ground = Primitives.Create(PrimitiveType.Cube, "Ground", centre - new Vector3(0, 0.5f, 0), new Vector3(size + 80f, 1f, depth + 80f),
-            new Color(0.45f, 0.62f, 0.4f), root.transform);
-        ground.GetComponent<MeshRenderer>()!.sharedMaterial = Material.Textured(CityTextures.Grass, new Color(0.55f, 0.75f, 0.5f), 40f, "Grass");
-        // Flat pieces only receive: as casters they fill the shadow map for nothing.
-        ground.GetComponent<MeshRenderer>()!.castShadows = false;
-
-        var road = Material.Textured(CityTextures.Road, new Color(0.55f, 0.56f, 0.6f), 1f, "Road");
-        for (var i = 0; i < grid.junctionsX; i++)
-        {
-            var x = grid.origin.X + i * grid.pitch;
-            Strip(root, "RoadX" + i, new Vector3(x, 0.02f, centre.Z), 0f, grid.roadWidth, depth, road);
-        }
-        for (var j = 0; j < grid.junctionsZ; j++)
-        {
-            var z = grid.origin.Z + j * grid.pitch;
-            Strip(root, "RoadZ" + j, new Vector3(centre.X, 0.025f, z), 90f, grid.roadWidth, size, road);
-        }
-
-        var pavement = Material.Textured(CityTextures.Pavement, new Color(0.85f, 0.85f, 0.86f), 10f, "Pavement");
-        var facade = CityTextures.Facade;
+        var w = new Work(grid, root, seed);
+        Ground(root);
+        Streets(w);
         for (var bx = 0; bx < grid.blocksX; bx++)
         {
             for (var bz = 0; bz < grid.blocksZ; bz++)
             {
-                var c = grid.origin + new Vector3((bx + 0.5f) * grid.pitch, 0f, (bz + 0.5f) * grid.pitch);
-                var block = grid.blockSize;
-                var walk = Primitives.Create(PrimitiveType.Cube, $"Sidewalk{bx}_{bz}", c + new Vector3(0, 0.08f, 0), new Vector3(block, 0.16f, block),
-                    new Color(0.8f, 0.8f, 0.82f), root.transform);
-                walk.GetComponent<MeshRenderer>()!.sharedMaterial = pavement;
-                walk.GetComponent<MeshRenderer>()!.castShadows = false;
-                var inner = block - 2f * grid.sidewalkWidth;
-                // Two to four buildings per block, each a box with a window facade.
-                var n = rng.Next(2, 5);
-                for (var k = 0; k < n; k++)
+                var c = grid.BlockCenter(bx, bz);
+                var kind = CityPlan.BlockKind(bx, bz);
+                switch (kind)
                 {
-                    var w = inner / (n == 4 ? 2 : n);
-                    var col = n == 4 ? k % 2 : k;
-                    var row = n == 4 ? k / 2 : 0;
-                    var d = n == 4 ? inner / 2f : inner;
-                    var h = 10f + (float)rng.NextDouble() * 26f;
-                    var pos = c + new Vector3(-inner / 2f + w * (col + 0.5f), h / 2f + 0.16f, -inner / 2f + d * (row + 0.5f));
-                    var b = Primitives.Create(PrimitiveType.Cube, $"Building{bx}_{bz}_{k}", pos, new Vector3(w - 1.2f, h, d - 1.2f), Color.white, buildings.transform);
-                    var tint = CityBlocks.Palette[rng.Next(CityBlocks.Palette.Length)];
-                    b.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Facade") { mainTexture = facade, color = tint, mainTextureScale = new Vector2(MathF.Max(1, w / 6f), MathF.Max(1, h / 6f)) };
+                    case DistrictKind.Park:
+                        Park(w, c, bx, bz);
+                        break;
+                    case DistrictKind.Plaza:
+                        Plaza(w, c);
+                        break;
+                    case DistrictKind.Industrial:
+                        Industrial(w, c, bx, bz);
+                        break;
+                    case DistrictKind.Harbour:
+                        Warehouses(w, c, bz);
+                        break;
+                    default:
+                        Downtown(w, c, bx, bz);
+                        break;
                 }
-                for (var t = 0; t < 4; t++)
+                if (kind != DistrictKind.Park)
                 {
-                    var corner = new Vector3((t % 2 == 0 ? -1 : 1) * (block / 2f - 1.5f), 0.16f, (t < 2 ? -1 : 1) * (block / 2f - 1.5f));
-                    CityBlocks.Tree(root.transform, c + corner, 4.5f + (float)rng.NextDouble() * 2f);
+                    StreetProps(w, c, kind);
                 }
             }
         }
-        Skyline(root, buildings);
+        HarbourQuay(w);
+        Airfield(w);
+        Highway(w, ring);
+
+        var chunks = Child(root.transform, "CityChunks");
+        var drawn = w.street.Build(chunks, "City");
+        drawn.AddRange(w.towers.Build(w.buildings, "Towers"));
+        var culling = root.AddComponent<DistanceCulling>();
+        culling.range = DrawRange;
+        culling.renderers.AddRange(drawn);
+        var layout = root.AddComponent<CityLayout>();
+        layout.snow.AddRange(w.snow.Build(Child(root.transform, "SnowPlan"), "Snow").Select(r =>
+        {
+            var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+            EngineObject.DestroyImmediate(r.gameObject);
+            return mesh;
+        }));
+        layout.navBlocks.AddRange(w.navBlocks);
+        layout.roofSnow = w.roofSnow.ToMesh("RoofSnow");
+        layout.culling = culling;
+        Skyline(root, w);
         return root;
     }
 
-    /// <summary>While the buildings are hidden (seen from the sky) a single merged mesh of their shapes stands in.</summary>
-    private static void Skyline(GameObject root, GameObject buildings)
+    /// <summary>The development key that visits each district in turn.</summary>
+    public static DistrictTour Tour(GameObject host)
     {
-        var b = new MeshBuilder();
-        foreach (var r in buildings.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            var t = r.transform;
-            b.AddBox(t.position, t.localScale, Quaternion.Identity, r.sharedMaterial.color, 6f);
-        }
-        var skyline = new GameObject("Skyline");
-        skyline.transform.SetParent(root.transform, false);
-        skyline.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("Skyline");
-        skyline.AddComponent<MeshRenderer>().sharedMaterial = new Material("SkylineFacade") { mainTexture = CityTextures.Facade };
-        skyline.SetActive(false);
-        buildings.AddComponent<Level.ObjectOnOffSc>().ObjectToOff = new GameObject?[] { skyline };
+        var tour = host.AddComponent<DistrictTour>();
+        tour.names = CityPlan.Districts.Select(d => d.Name).ToArray();
+        tour.viewpoints = CityPlan.Districts.Select(d => d.Viewpoint).ToArray();
+        tour.yaws = CityPlan.Districts.Select(d => d.ViewYaw).ToArray();
+        return tour;
     }
 
-    /// <summary>A road strip whose texture repeats along its length only, so the lane lines stay true.</summary>
-    private static void Strip(GameObject root, string name, Vector3 centre, float yaw, float width, float length, Material m)
+    private static void Ground(GameObject root)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(root.transform, false);
-        go.transform.position = centre;
-        go.transform.eulerAngles = new Vector3(0f, yaw, 0f);
-        go.AddComponent<MeshFilter>().sharedMesh = CityBlocks.RoadMesh(width, length);
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = m;
-        r.castShadows = false;
+        var a = CityPlan.GroundArea;
+        var centre = new Vector3((a.minX + a.maxX) / 2f, -0.5f, (a.minZ + a.maxZ) / 2f);
+        var ground = Primitives.Create(PrimitiveType.Cube, "Ground", centre, new Vector3(a.maxX - a.minX, 1f, a.maxZ - a.minZ),
+            new Color(0.45f, 0.62f, 0.4f), root.transform);
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial = Material.Textured(CityTextures.Grass, new Color(0.55f, 0.75f, 0.5f), 80f, "Grass");
+        // Flat pieces only receive: as casters they fill the shadow map for nothing.
+        ground.GetComponent<MeshRenderer>()!.castShadows = false;
+    }
+
+    /// <summary>While the buildings are hidden (seen from the sky) a single merged mesh of their shapes stands in.</summary>
+    private static void Skyline(GameObject root, Work w)
+    {
+        var skyline = new GameObject("Skyline");
+        skyline.transform.SetParent(root.transform, false);
+        skyline.AddComponent<MeshFilter>().sharedMesh = w.skyline.ToMesh("Skyline");
+        skyline.AddComponent<MeshRenderer>().sharedMaterial = new Material("SkylineFacade") { mainTexture = CityTextures.Facade };
+        skyline.SetActive(false);
+        w.buildings.gameObject.AddComponent<Level.ObjectOnOffSc>().ObjectToOff = new GameObject?[] { skyline };
     }
 }

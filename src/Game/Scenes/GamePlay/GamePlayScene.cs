@@ -26,11 +26,12 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        CityLighting.Apply(fogDensity: 0.006f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
+        CityLighting.Apply(fogDensity: 0.0065f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
 
-        var grid = new StreetGrid { blocksX = 4, blocksZ = 4, blockSize = 44f, roadWidth = 12f, sidewalkWidth = 3.5f, origin = new Vector3(0, 0, 0) };
-        var city = CityDistrict.Build(grid, 7);
-        CityNavigation.Build(grid, city);
+        var grid = CityPlan.Grid();
+        var ring = CityPlan.Ring();
+        var city = CityDistrict.Build(grid, ring, 7);
+        CityNavigation.Build(grid, ring, city);
         city.AddComponent<WorldBounds>().city = city.transform;
 
         var managerObject = new GameObject("MainManager");
@@ -53,6 +54,8 @@ public static class GamePlayScene
 
         var network = new GameObject("TrafficNetwork").AddComponent<TrafficNetwork>();
         network.grid = grid;
+        network.carOnlyGrids = new[] { ring };
+        CityDistrict.TrafficLights(city, network);
         var spawnerObject = new GameObject("AiCreateScript");
         var spawner = spawnerObject.AddComponent<TrafficSpawner>();
         spawner.network = network;
@@ -83,6 +86,7 @@ public static class GamePlayScene
         WeaponsHud.Build(m);
         ControlTuning.Build(m);
         managerObject.AddComponent<DevScoringKeys>();
+        CityDistrict.Tour(managerObject);
         managerObject.AddComponent<DevPickupKeys>();
         managerObject.AddComponent<LevelEscape>().manager = m;
 

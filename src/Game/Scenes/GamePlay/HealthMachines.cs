@@ -18,7 +18,7 @@ internal static class HealthMachines
 
     public static void Build(MainManager m)
     {
-        Machine(m, "HealthMachine0", new Vector3(112f, 0f, 262f), 180f);
+        Machine(m, "HealthMachine0", new Vector3(152f, 0f, 242f), 270f);
         Machine(m, "HealthMachine1", new Vector3(Harbour.Max.X + 8f, 0f, 30f), 90f);
     }
 

@@ -39,7 +39,7 @@ internal static class Winter
             {
                 ground.AddBox(top + new Vector3(0f, 0.03f, 0f), new Vector3(size.X - 0.2f, 0.06f, size.Z - 0.2f), Quaternion.Identity, Snow, 8f);
             }
-            else if (name == "Ground")
+            else if (name.StartsWith("Ground", StringComparison.Ordinal) && r.GetComponent<BoxCollider>() is not null)
             {
                 // Thin enough to stay under the road strips, which lie 2 cm above the ground.
                 ground.AddBox(top + new Vector3(0f, 0.006f, 0f), new Vector3(size.X, 0.012f, size.Z), Quaternion.Identity, Snow, 8f);
@@ -52,6 +52,22 @@ internal static class Winter
                 trees.AddPrism(at + new Vector3(0f, 0.56f * h, 0f), 0.5f * h, 0.145f * h, 0.012f * h, 7, Snow);
                 trees.AddPrism(at + new Vector3(0f, 0.21f * h, 0f), 0.07f * h, 0.24f * h, 0.2f * h, 7, Snow);
             }
+        }
+        // The districts' merged roofs, pavements and trees bring their own snow, cell by cell.
+        var layout = city.GetComponent<CityLayout>();
+        if (layout?.roofSnow is { } caps)
+        {
+            roofs.AddMesh(caps, Matrix4x4.Identity, Color.white);
+        }
+        var k = 0;
+        foreach (var mesh in layout?.snow ?? new List<Mesh>())
+        {
+            var piece = new GameObject("SnowCell" + k++);
+            piece.transform.SetParent(root.transform, false);
+            piece.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var r = piece.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            layout!.culling?.renderers.Add(r);
         }
         Piece(root, "SnowRoofs", roofs, mat);
         Piece(root, "SnowGround", ground, mat).GetComponent<MeshRenderer>()!.castShadows = false;
