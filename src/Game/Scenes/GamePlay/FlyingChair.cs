@@ -13,7 +13,7 @@ namespace MechaCity.Game.Scenes.GamePlay;
 /// controls on the activities canvas.</summary>
 internal static class FlyingChair
 {
-    public static readonly Vector3 Place = new(104f, 0f, 152f);
+    public static readonly Vector3 Place = new(104f, 0f, 146f);
 
     /// <summary>The chair faces along the avenue, away from the landing place.</summary>
     public const float Heading = 0f;
