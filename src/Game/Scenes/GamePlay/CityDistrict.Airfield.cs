@@ -181,7 +181,7 @@ internal static partial class CityDistrict
                 var p1 = from + dir * t1 + side;
                 var b = w.Props(p0);
                 b.AddBox((p0 + p1) / 2f + new Vector3(0f, 0.6f, 0f), Size(dir, p1 - p0, 0.12f, 0.32f), new Color(0.75f, 0.77f, 0.8f));
-                for (var u = t; u <= t1; u += 4f)
+                for (var u = t; u <= t1; u += 8f)
                 {
                     b.AddBox(from + dir * u + side + new Vector3(0f, 0.4f, 0f), new Vector3(0.14f, 0.8f, 0.14f), CityShapes.Metal);
                 }

@@ -38,6 +38,9 @@ internal static partial class CityDistrict
     internal static readonly Material Lawn = Material.Textured(CityTextures.Grass, new Color(0.62f, 0.82f, 0.55f), 1f, "Lawn");
     internal static readonly Material Glow = new("CityGlow") { color = new Color(1f, 0.94f, 0.78f), emission = new Color(0.75f, 0.68f, 0.5f) };
 
+    /// <summary>A texel of plain wall in the facade texture.</summary>
+    internal static readonly Vector2 FacadeWall = new(0.02f, 0.02f);
+
     /// <summary>A road's plain asphalt in the road texture (away from its lines).</summary>
     internal static readonly Vector2 Asphalt = new(0.3f, 0.3f);
 
@@ -173,6 +176,9 @@ internal static partial class CityDistrict
 
         var chunks = Child(root.transform, "CityChunks");
         var drawn = w.street.Build(chunks, "City");
+        // Roofs, parapets, signs and tanks draw with the walls, in one call per block.
+        w.towers.Merge(Plain, Facade, FacadeWall);
+        w.towers.Merge(Glow, Facade, FacadeWall);
         drawn.AddRange(w.towers.Build(w.buildings, "Towers"));
         var culling = root.AddComponent<DistanceCulling>();
         culling.range = DrawRange;
