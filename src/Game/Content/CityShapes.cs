@@ -12,6 +12,7 @@ public static class CityShapes
     public static readonly Color Leaves = new(0.22f, 0.5f, 0.26f);
     public static readonly Color LeavesLight = new(0.36f, 0.6f, 0.28f);
     public static readonly Color Wood = new(0.55f, 0.38f, 0.22f);
+    public static readonly Color LampLight = new(1f, 0.95f, 0.78f);
 
     /// <summary>A horizontal rectangle at height <paramref name="y"/>, facing up, with world-sized UVs (one repeat per
     /// <paramref name="tile"/> metres), or one UV everywhere when <paramref name="uv"/> is given.</summary>
@@ -142,7 +143,7 @@ public static class CityShapes
         var yaw = MathF.Atan2(towards.X, towards.Z);
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         b.AddBox(arm, new Vector3(0.14f, 0.14f, 1.9f), q, Metal);
-        glow.AddBox(at + new Vector3(0f, height - 0.12f, 0f) + towards * 1.7f, new Vector3(0.45f, 0.14f, 0.8f), q, Color.white);
+        glow.AddBox(at + new Vector3(0f, height - 0.12f, 0f) + towards * 1.7f, new Vector3(0.45f, 0.14f, 0.8f), q, LampLight);
     }
 
     /// <summary>A bench facing <paramref name="facing"/> degrees (0 faces +Z).</summary>

@@ -36,7 +36,6 @@ internal static partial class CityDistrict
     internal static readonly Material Carriageway = Material.Textured(DistrictTextures.Carriageway, new Color(0.82f, 0.82f, 0.85f), 1f, "Carriageway");
     internal static readonly Material Pavement = Material.Textured(CityTextures.Pavement, new Color(0.88f, 0.88f, 0.89f), 1f, "Pavement");
     internal static readonly Material Lawn = Material.Textured(CityTextures.Grass, new Color(0.62f, 0.82f, 0.55f), 1f, "Lawn");
-    internal static readonly Material Glow = new("CityGlow") { color = new Color(1f, 0.94f, 0.78f), emission = new Color(0.75f, 0.68f, 0.5f) };
 
     /// <summary>A texel of plain wall in the facade texture.</summary>
     internal static readonly Vector2 FacadeWall = new(0.02f, 0.02f);
@@ -93,7 +92,8 @@ internal static partial class CityDistrict
         /// <summary>Street furniture: too thin for its shadow to show in the shadow map, so it casts none.</summary>
         public MeshBuilder Props(Vector3 at) => street.For(CityDistrict.Plain, at, false);
 
-        public MeshBuilder Lights(Vector3 at) => street.For(Glow, at, false);
+        /// <summary>Lamp heads and signal lights: by day they need no glow of their own, so they draw with the street furniture.</summary>
+        public MeshBuilder Lights(Vector3 at) => Props(at);
 
         /// <summary>A building box: drawn with its facade, solid, on the skyline and capped with snow.</summary>
         public void Building(string name, Vector3 baseCentre, Vector3 size, Material facade, Color tint, float tile, float yaw = 0f)
@@ -178,7 +178,6 @@ internal static partial class CityDistrict
         var drawn = w.street.Build(chunks, "City");
         // Roofs, parapets, signs and tanks draw with the walls, in one call per block.
         w.towers.Merge(Plain, Facade, FacadeWall);
-        w.towers.Merge(Glow, Facade, FacadeWall);
         drawn.AddRange(w.towers.Build(w.buildings, "Towers"));
         var culling = root.AddComponent<DistanceCulling>();
         culling.range = DrawRange;
