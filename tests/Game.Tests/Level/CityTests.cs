@@ -40,6 +40,22 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void The_city_draws_in_merged_cells_and_the_far_ones_drop_out_of_view()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var culling = h.Host.FindAny("City")!.GetComponent<DistanceCulling>()!;
+        culling.Refresh();
+        var eyes = h.Host.World.GetSystem<RenderingSystem>().Cameras.Where(c => c.isActiveAndEnabled && c.targetTexture is null)
+            .Select(c => (c.transform.position, MathF.Min(CityDistrict.DrawRange, c.farClipPlane))).ToList();
+        var eye = Camera.main!.transform.position;
+        bool InRange(Renderer r) => eyes.Any(e => Vector3.Distance(Vector3.Clamp(e.position, r.bounds.min, r.bounds.max), e.position) <= e.Item2);
+        Assert.InRange(culling.renderers.Count, 40, 600);
+        Assert.All(culling.renderers, r => Assert.Equal(InRange(r), r.enabled));
+        Assert.Contains(culling.renderers, r => !r.enabled);
+        Assert.Contains(culling.renderers, r => r.enabled && r.bounds.Contains(eye with { Y = 0.1f }));
+    }
+
+    [Fact]
     public void Each_district_has_its_own_kind_of_buildings_and_the_plaza_stays_open()
     {
         using var h = new LevelHost().Play();
