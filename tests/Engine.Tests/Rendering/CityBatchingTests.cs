@@ -89,6 +89,12 @@ public sealed class CityBatchingTests : IDisposable
         culling.Refresh();
         Assert.True(far.enabled);
 
+        // Only what lies within the shadows' reach takes the shadow-receiving shader.
+        culling.shadowReach = 100f;
+        culling.Refresh();
+        Assert.True(near.receiveShadows);
+        Assert.False(far.receiveShadows);
+
         culling.enabled = false;
         Assert.True(near.enabled && far.enabled);
     }

@@ -181,6 +181,8 @@ internal static partial class CityDistrict
         drawn.AddRange(w.towers.Build(w.buildings, "Towers"));
         var culling = root.AddComponent<DistanceCulling>();
         culling.range = DrawRange;
+        // The shadow map spans twice the shadow distance round a point ahead of the camera.
+        culling.shadowReach = RenderSettings.shadowDistance * 1.8f;
         culling.renderers.AddRange(drawn);
         var layout = root.AddComponent<CityLayout>();
         layout.snow.AddRange(w.snow.Build(Child(root.transform, "SnowPlan"), "Snow").Select(r =>
