@@ -9,8 +9,9 @@ namespace MechaCity.Game.Scenes.GamePlay;
 /// <summary>The city: the street grid with its districts (downtown towers, the harbour, a park, the industrial area,
 /// the plaza), the airfield north of it and the highway ring round it all, laid on the traffic grid so cars keep to the
 /// roads and people to the pavements.</summary>
-/// <remarks>Static geometry goes straight into meshes merged per material and per 112 m cell (nothing per piece
-/// exists as an object), and a <see cref="DistanceCulling"/> on the city drops cells beyond the view. Solid pieces get
+/// <remarks>Static geometry goes straight into meshes merged per material and per cell, 112 m of street or one block of
+/// buildings (nothing per piece exists as an object), and a <see cref="DistanceCulling"/> on the city drops cells beyond
+/// the view. Solid pieces get
 /// collider-only objects; building colliders and facades sit under <see cref="BuildingsName"/>.</remarks>
 internal static partial class CityDistrict
 {
