@@ -14,8 +14,26 @@ public interface IBenchmark
 public static class BenchRunner
 {
     /// <summary>Runs every benchmark, or those whose names start with one of the arguments.</summary>
+    private static readonly Dictionary<string, string> Options = new();
+
+    /// <summary>A <c>--name value</c> option given beside the benchmark names, or null.</summary>
+    public static string? Option(string name) => Options.GetValueOrDefault(name);
+
     public static int Run(string[] args)
     {
+        var names = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i].StartsWith("--", StringComparison.Ordinal) && i + 1 < args.Length)
+            {
+                Options[args[i][2..]] = args[++i];
+            }
+            else
+            {
+                names.Add(args[i]);
+            }
+        }
+        args = names.ToArray();
         var all = Assembly.GetExecutingAssembly().GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

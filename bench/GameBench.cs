@@ -59,7 +59,7 @@ public sealed class GameBench : IBenchmark
         var drive = MedianFrameMs(window, world);
         BenchRunner.Report("game.fps.drive", 1000.0 / drive, "fps");
         BenchRunner.Note("game.drive.draws", window.Renderer.Stats.DrawCalls, "draw calls a frame");
-        BenchRunner.Report("game.peak.mb", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "MB");
+        BenchRunner.Note("game.fps.peak.mb", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "MB peak working set of these two runs (game.peak is the long autoplay run)");
     }
 
     private static double MedianFrameMs(GameWindow window, World world)

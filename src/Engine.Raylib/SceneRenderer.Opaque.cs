@@ -66,8 +66,13 @@ public sealed unsafe partial class SceneRenderer
         private readonly int mask;
         private readonly float nx, ny;
 
-        public ViewCull(Camera cam, float aspect)
+        /// <summary>In an orthographic view, pieces whose bounds are under two pixels across are left out: at a small
+        /// map's scale they are specks (mostly hidden under bigger pieces seen from above), and each costs a draw.</summary>
+        public readonly float MinRadius;
+
+        public ViewCull(Camera cam, float aspect, int pixelHeight = 0)
         {
+            MinRadius = cam.orthographic && pixelHeight > 0 ? 2f * cam.orthographicSize / pixelHeight : 0f;
             var t = cam.transform;
             toView = Matrix4x4.CreateTranslation(-t.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.rotation));
             var tan = MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad / 2f);
@@ -120,6 +125,65 @@ public sealed unsafe partial class SceneRenderer
         return view.Visible(b.center + sv.Dir * (length * 0.5f), rad + length * 0.5f);
     }
 
+    private struct Item
+    {
+        public MeshRenderer Renderer;
+        public EngineMesh Mesh;
+        public EngineMaterial Material;
+        public Matrix4x4 World;
+        public Matrix4x4 Rl;
+        public Bounds Bounds;
+        public int Layer;
+    }
+
+    private Item[] items = new Item[256];
+    private int itemCount;
+    private int itemsFrame = -1;
+    private int itemsUsed;
+
+    /// <summary>Every drawable renderer's matrices and bounds, worked out once a frame however many passes (shadow
+    /// map, minimap, main view) walk them.</summary>
+    private void Gather(RenderingSystem rs)
+    {
+        if (itemsFrame == frame)
+        {
+            return;
+        }
+        itemsFrame = frame;
+        itemCount = 0;
+        var renderers = rs.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.vertexCount == 0)
+            {
+                continue;
+            }
+            if (itemCount == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+            }
+            var world = r.transform.localToWorldMatrix;
+            items[itemCount++] = new Item
+            {
+                Renderer = r,
+                Mesh = mesh,
+                Material = r.MaterialsRaw[0],
+                World = world,
+                Rl = Mirror.ToRl(world),
+                Bounds = mesh.bounds.Transformed(world),
+                Layer = r.gameObject.layer,
+            };
+        }
+        // Let go of the renderers in slots no longer used (destroyed objects).
+        if (itemsUsed > itemCount)
+        {
+            Array.Clear(items, itemCount, itemsUsed - itemCount);
+        }
+        itemsUsed = itemCount;
+    }
+
     private void DrawOpaque(RenderingSystem rs, Camera? cam, ViewCull view, bool depthPass, Vector3 eyeRl, ShadowVolume? shadow = null)
     {
         foreach (var g in groups.Values)
@@ -131,24 +195,23 @@ public sealed unsafe partial class SceneRenderer
         lastMesh = null;
         lastGroup = null;
         var eye = Mirror.P(eyeRl);
-        foreach (var r in rs.MeshRenderers)
+        Gather(rs);
+        for (var i = 0; i < itemCount; i++)
         {
-            var mesh = r.Mesh;
-            if (mesh is null || mesh.vertexCount == 0)
-            {
-                continue;
-            }
-            var mat = r.MaterialsRaw[0];
+            ref readonly var item = ref items[i];
+            var r = item.Renderer;
+            var mesh = item.Mesh;
+            var mat = item.Material;
             if (depthPass && (!r.castShadows || mat.transparent || mat.unlit))
             {
                 continue;
             }
-            if (!view.Layer(r.gameObject.layer))
+            if (!view.Layer(item.Layer))
             {
                 continue;
             }
-            var world = r.transform.localToWorldMatrix;
-            var b = mesh.bounds.Transformed(world);
+            var world = item.World;
+            var b = item.Bounds;
             if (shadow is { } sv)
             {
                 if (!CastsIntoView(sv, view, b))
@@ -157,7 +220,7 @@ public sealed unsafe partial class SceneRenderer
                     continue;
                 }
             }
-            else if (!view.Visible(b))
+            else if (!view.Visible(b) || b.extents.LengthSquared() < view.MinRadius * view.MinRadius)
             {
                 Stats.Culled++;
                 continue;
@@ -195,7 +258,7 @@ public sealed unsafe partial class SceneRenderer
             g.UsedFrame = frame;
             g.Near = MathF.Min(g.Near, Vector3.DistanceSquared(b.center, eye));
             g.Huge |= b.extents.Length() > HugeRadius;
-            g.Add(Mirror.ToRl(world), mat.color);
+            g.Add(item.Rl, mat.color);
         }
         drawOrder.Clear();
         foreach (var g in groups.Values)

@@ -17,8 +17,9 @@ public sealed unsafe partial class SceneRenderer
     {
         alphaParticles.Clear();
         addParticles.Clear();
-        foreach (var ps in rs.Particles)
+        for (var pi = 0; pi < rs.Particles.Count; pi++)
         {
+            var ps = rs.Particles[pi];
             if (ps.particleCount == 0 || (cam.cullingMask & (1 << ps.gameObject.layer)) == 0)
             {
                 continue;
@@ -90,8 +91,9 @@ public sealed unsafe partial class SceneRenderer
         RecordToggle(DrawOp.DepthWrites, false);
         RecordToggle(DrawOp.Culling, false);
         var now = Time.time;
-        foreach (var line in rs.Lines)
+        for (var li = 0; li < rs.Lines.Count; li++)
         {
+            var line = rs.Lines[li];
             if ((cam.cullingMask & (1 << line.gameObject.layer)) == 0 || line.positionCount < 2)
             {
                 continue;
@@ -120,8 +122,9 @@ public sealed unsafe partial class SceneRenderer
             }
             EndBlendMode();
         }
-        foreach (var trail in rs.Trails)
+        for (var ti = 0; ti < rs.Trails.Count; ti++)
         {
+            var trail = rs.Trails[ti];
             if ((cam.cullingMask & (1 << trail.gameObject.layer)) == 0 || trail.positionCount < 2)
             {
                 continue;

@@ -326,7 +326,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         passShadows = shadows;
-        var view = new ViewCull(cam, (float)vw / vh);
+        var view = new ViewCull(cam, (float)vw / vh, vh);
         DrawOpaque(rs, cam, view, depthPass: false, c3.Position);
         Profile?.End(FramePhase.Opaque, gpu: true);
         if (skyAfter)

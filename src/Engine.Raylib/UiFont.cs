@@ -55,7 +55,9 @@ public sealed unsafe class UiFont : ITextMetrics, IDisposable
                 return new UiFont(GetFontDefault(), false);
             }
             GenTextureMipmaps(ref f.Texture);
-            SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            // The nearest mip level, filtered: texts keep their sizes, so blending two levels buys nothing visible
+            // and costs the software rasteriser twice the texture reads on every letter's pixels.
+            SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             return new UiFont(f, true) { Path = path };
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)

@@ -12,6 +12,7 @@ public sealed class UiRenderer : IDisposable
     private const float PressedScale = 0.95f;
 
     private readonly Dictionary<int, (LayoutKey key, TextLayoutResult layout)> layouts = new();
+    private readonly List<UiNode> nodeList = new();
     private UiFont? font;
 
     public UiFont Font => font ?? throw new InvalidOperationException("UiRenderer.Load has not run.");
@@ -34,7 +35,7 @@ public sealed class UiRenderer : IDisposable
                 // Texts come and go with scenes; forget the cached layouts of the gone ones now and then.
                 layouts.Clear();
             }
-            var nodes = UiLayout.Collect(world);
+            var nodes = UiLayout.Collect(world, nodeList);
             Rect? scissor = null;
             foreach (var node in nodes)
             {
@@ -71,9 +72,10 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         var rect = PressedRect(node);
-        foreach (var g in node.GameObject.GetComponents<Graphic>())
+        var components = node.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!g.isActiveAndEnabled)
+            if (components[i] is not Graphic g || g.IsDestroyed || !g.isActiveAndEnabled)
             {
                 continue;
             }

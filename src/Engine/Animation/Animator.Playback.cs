@@ -171,16 +171,21 @@ public sealed partial class Animator
 
     private void TryTransitions(float prev, float cur)
     {
-        foreach (var t in controller!.AnyStateTransitions)
+        // Index loops: these run for every animator every frame, and a foreach over the read-only lists boxes.
+        var any = controller!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.destinationState != current || t.canTransitionToSelf) && Holds(t, prev, cur))
             {
                 Take(t);
                 return;
             }
         }
-        foreach (var t in current!.Transitions)
+        var own = current!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (Holds(t, prev, cur))
             {
                 Take(t);
@@ -195,8 +200,10 @@ public sealed partial class Animator
         {
             return false;
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (FindValue(c.parameter) is not { } p || !ConditionHolds(c, p))
             {
                 return false;

@@ -168,11 +168,18 @@ public sealed class AudioSource : Behaviour
         }
         if (!paused)
         {
-            oneShots.RemoveAll(s =>
+            var advance = dt * pitchValue;
+            var kept = 0;
+            for (var i = 0; i < oneShots.Count; i++)
             {
-                s.Elapsed += dt * pitchValue;
-                return s.Elapsed >= s.Clip.length;
-            });
+                var s = oneShots[i];
+                s.Elapsed += advance;
+                if (s.Elapsed < s.Clip.length)
+                {
+                    oneShots[kept++] = s;
+                }
+            }
+            oneShots.RemoveRange(kept, oneShots.Count - kept);
         }
     }
 }

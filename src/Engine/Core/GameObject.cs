@@ -41,7 +41,7 @@ public sealed class GameObject : EngineObject
 
     public GameObject gameObject => this;
 
-    internal IReadOnlyList<Component> Components => components;
+    internal List<Component> Components => components;
 
     public GameObject()
         : this("New Game Object")

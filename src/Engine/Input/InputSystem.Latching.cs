@@ -71,11 +71,11 @@ public sealed partial class InputSystem
 
     private void LatchButtons()
     {
-        buttonsHeldBefore = new HashSet<string>(buttonsHeld, StringComparer.Ordinal);
+        (buttonsHeldBefore, buttonsHeld) = (buttonsHeld, buttonsHeldBefore);
         buttonsHeld.Clear();
         foreach (var (name, keys) in buttonKeys)
         {
-            if (keys.Any(held.Contains))
+            if (AnyHeld(keys))
             {
                 buttonsHeld.Add(name);
             }
@@ -103,12 +103,23 @@ public sealed partial class InputSystem
     private void LatchTouches(float dt)
     {
         // Fingers that ended last frame go away now.
-        foreach (var id in touches.Where(kv => kv.Value.phase is TouchPhase.Ended or TouchPhase.Canceled).Select(kv => kv.Key).ToArray())
+        idScratch.Clear();
+        foreach (var (id, t) in touches)
+        {
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                idScratch.Add(id);
+            }
+        }
+        foreach (var id in idScratch)
         {
             touches.Remove(id);
         }
-        foreach (var (id, raw) in rawTouches.ToArray())
+        idScratch.Clear();
+        idScratch.AddRange(rawTouches.Keys);
+        foreach (var id in idScratch)
         {
+            var raw = rawTouches[id];
             if (touches.TryGetValue(id, out var prev))
             {
                 var delta = raw.Position - prev.position;
@@ -130,7 +141,9 @@ public sealed partial class InputSystem
                 raw.LiftAfterLatch = false;
             }
         }
-        foreach (var id in touches.Keys.ToArray())
+        idScratch.Clear();
+        idScratch.AddRange(touches.Keys);
+        foreach (var id in idScratch)
         {
             if (!rawTouches.ContainsKey(id) && touches[id].phase is not (TouchPhase.Ended or TouchPhase.Canceled) && !WasJustLifted(id))
             {
@@ -138,7 +151,23 @@ public sealed partial class InputSystem
             }
         }
         touchList.Clear();
-        touchList.AddRange(touches.Values.OrderBy(t => t.fingerId));
+        touchList.AddRange(touches.Values);
+        touchList.Sort(ByFinger);
+    }
+
+    private static readonly Comparison<Touch> ByFinger = (a, b) => a.fingerId.CompareTo(b.fingerId);
+
+    // A loop rather than keys.Any(held.Contains), which makes a delegate at every call.
+    private bool AnyHeld(KeyCode[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (held.Contains(k))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool WasJustLifted(int id) => touches[id].phase == TouchPhase.Ended;
@@ -147,7 +176,7 @@ public sealed partial class InputSystem
     {
         foreach (var (name, (neg, pos)) in keyAxes)
         {
-            var target = (pos.Any(held.Contains) ? 1f : 0f) - (neg.Any(held.Contains) ? 1f : 0f);
+            var target = (AnyHeld(pos) ? 1f : 0f) - (AnyHeld(neg) ? 1f : 0f);
             smoothed.TryGetValue(name, out var v);
             if (target != 0 && MathF.Sign(target) != MathF.Sign(v) && v != 0)
             {

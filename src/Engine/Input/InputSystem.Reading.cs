@@ -120,7 +120,7 @@ public sealed partial class InputSystem
         {
             if (raw)
             {
-                Take((keys.pos.Any(held.Contains) ? 1f : 0f) - (keys.neg.Any(held.Contains) ? 1f : 0f));
+                Take((AnyHeld(keys.pos) ? 1f : 0f) - (AnyHeld(keys.neg) ? 1f : 0f));
             }
             else if (smoothed.TryGetValue(name, out var s))
             {

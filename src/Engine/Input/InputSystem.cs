@@ -34,8 +34,9 @@ public sealed partial class InputSystem : EngineSystem
     private HashSet<KeyCode> held = new();
     private HashSet<KeyCode> heldBefore = new();
     private readonly HashSet<KeyCode> down = new();
-    private readonly HashSet<string> buttonsHeld = new(StringComparer.Ordinal);
+    private HashSet<string> buttonsHeld = new(StringComparer.Ordinal);
     private HashSet<string> buttonsHeldBefore = new(StringComparer.Ordinal);
+    private readonly List<int> idScratch = new();
     private readonly HashSet<string> buttonsDown = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Touch> touches = new();
     private readonly List<Touch> touchList = new();
@@ -107,7 +108,9 @@ public sealed partial class InputSystem : EngineSystem
             seen.Add(id);
             SetTouch(id, pos, true);
         }
-        foreach (var id in deviceTouches.Keys.ToArray())
+        idScratch.Clear();
+        idScratch.AddRange(deviceTouches.Keys);
+        foreach (var id in idScratch)
         {
             if (!seen.Contains(id))
             {

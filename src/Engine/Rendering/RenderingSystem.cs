@@ -92,37 +92,62 @@ public sealed class RenderingSystem : EngineSystem
 
     internal void RemoveLight(Light l) => lights.Remove(l);
 
-    /// <summary>Enabled cameras in drawing order: render-texture cameras first, then by depth.</summary>
+    private readonly List<Camera> drawOrder = new();
+    private readonly List<Renderer> simulating = new();
+
+    private static readonly Comparison<Camera> DrawOrder = (a, b) =>
+    {
+        var ta = a.targetTexture is null ? 1 : 0;
+        var tb = b.targetTexture is null ? 1 : 0;
+        return ta != tb ? ta.CompareTo(tb) : a.depth.CompareTo(b.depth);
+    };
+
+    /// <summary>Enabled cameras in drawing order: render-texture cameras first, then by depth. The list is the
+    /// system's own, refilled at each call.</summary>
     public List<Camera> CamerasInDrawOrder()
     {
-        var list = cameras.Where(c => c.isActiveAndEnabled).ToList();
-        list.Sort((a, b) =>
+        drawOrder.Clear();
+        foreach (var c in cameras)
         {
-            var ta = a.targetTexture is null ? 1 : 0;
-            var tb = b.targetTexture is null ? 1 : 0;
-            return ta != tb ? ta.CompareTo(tb) : a.depth.CompareTo(b.depth);
-        });
-        return list;
+            if (c.isActiveAndEnabled)
+            {
+                drawOrder.Add(c);
+            }
+        }
+        drawOrder.Sort(DrawOrder);
+        return drawOrder;
     }
 
     public override void AfterLateUpdate()
     {
         var dt = World.Clock.DeltaTime;
         var now = World.Clock.Time;
-        foreach (var p in particles.ToArray())
+        // A copy, as a simulation may start or stop others; kept between frames so it costs no garbage.
+        simulating.Clear();
+        foreach (var p in particles)
         {
-            if (p)
+            simulating.Add(p);
+        }
+        foreach (var t in trails)
+        {
+            simulating.Add(t);
+        }
+        foreach (var r in simulating)
+        {
+            if (!r)
+            {
+                continue;
+            }
+            if (r is ParticleSystem p)
             {
                 p.Simulate(dt);
             }
-        }
-        foreach (var t in trails.ToArray())
-        {
-            if (t)
+            else if (r is TrailRenderer t)
             {
                 t.Sample(now);
             }
         }
+        simulating.Clear();
     }
 
     public override void SceneUnloading(Scene scene)

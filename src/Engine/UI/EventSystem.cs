@@ -20,7 +20,9 @@ public sealed class EventSystem : EngineSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Selectable> selectables = new();
     private readonly Dictionary<int, PointerState> pointers = new();
-    private List<UiNode>? frameNodes;
+    private readonly List<UiNode> nodeList = new();
+    private readonly List<int> goneScratch = new();
+    private bool nodesFresh;
     private int registrations;
     private GameObject? selected;
     private bool processing;
@@ -39,7 +41,7 @@ public sealed class EventSystem : EngineSystem
 
     public GameObject? currentSelectedGameObject => selected ? selected : null;
 
-    internal IReadOnlyList<Canvas> Canvases => canvases;
+    internal List<Canvas> Canvases => canvases;
 
     internal void Register(Canvas c)
     {
@@ -83,30 +85,39 @@ public sealed class EventSystem : EngineSystem
     {
         var input = InputSystem.Of(World);
         input.LatchForFrame();
-        frameNodes = null;
+        nodesFresh = false;
         var frame = World.Clock.FrameCount;
         if (enabled)
         {
             processing = true;
             try
             {
-                foreach (var t in input.AllTouches)
+                var touches = input.AllTouches;
+                for (var i = 0; i < touches.Count; i++)
                 {
-                    Process(t, frame);
-                    frameNodes = null;
+                    Process(touches[i], frame);
+                    nodesFresh = false;
                 }
             }
             finally
             {
                 processing = false;
-                frameNodes = null;
+                nodesFresh = false;
             }
         }
-        foreach (var (id, p) in pointers.ToArray())
+        goneScratch.Clear();
+        foreach (var (id, p) in pointers)
         {
             if (p.SeenFrame != frame)
             {
-                Release(p, false);
+                goneScratch.Add(id);
+            }
+        }
+        foreach (var id in goneScratch)
+        {
+            if (pointers.TryGetValue(id, out var gone))
+            {
+                Release(gone, false);
                 pointers.Remove(id);
             }
         }
@@ -123,7 +134,7 @@ public sealed class EventSystem : EngineSystem
                 s.FrameUpdate();
             }
         }
-        frameNodes = null;
+        nodesFresh = false;
     }
 
     private Selectable? hovered;
@@ -154,7 +165,16 @@ public sealed class EventSystem : EngineSystem
     }
 
     // The layout is cached only while pointers are processed; game code may move things between its own queries.
-    private List<UiNode> Nodes() => processing ? frameNodes ??= UiLayout.Collect(World) : UiLayout.Collect(World);
+    // One list is kept and refilled, so the walk allocates nothing.
+    private List<UiNode> Nodes()
+    {
+        if (!processing || !nodesFresh)
+        {
+            UiLayout.Collect(World, nodeList);
+            nodesFresh = processing;
+        }
+        return nodeList;
+    }
 
     /// <summary>The topmost raycast target under a screen point (pixels, y up), or null.</summary>
     public GameObject? Raycast(Vector2 screenPoint)

@@ -75,11 +75,16 @@ public class Image : Graphic
     }
 }
 
-/// <summary>The drawn part of an image: a rectangle with its texture coordinates, or a fan of points around a centre.</summary>
-public sealed class FillShape
+/// <summary>The drawn part of an image: a rectangle with its texture coordinates, or a fan of points around a centre.
+/// A value, since every image asks for its shape every frame.</summary>
+public readonly struct FillShape
 {
     /// <summary>The rectangle part (linear fills); empty when nothing shows.</summary>
     public Rect Rect { get; init; }
+
+    public FillShape()
+    {
+    }
 
     /// <summary>Texture coordinates (0..1, y up) of <see cref="Rect"/> within the full image.</summary>
     public Rect Uv { get; init; } = new(0, 0, 1, 1);

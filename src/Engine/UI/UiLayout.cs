@@ -45,9 +45,15 @@ public static class UiLayout
     }
 
     /// <summary>All enabled root canvases of the world, bottom first.</summary>
-    public static List<Canvas> RootCanvases(World world)
+    public static List<Canvas> RootCanvases(World world) => RootCanvases(world, new List<Canvas>());
+
+    private static readonly Comparison<Canvas> CanvasOrder = (a, b) => a.sortingOrder != b.sortingOrder
+        ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
+
+    private static List<Canvas> RootCanvases(World world, List<Canvas> list)
     {
-        var list = new List<Canvas>();
+        list.Clear();
         foreach (var c in EventSystem.Of(world).Canvases)
         {
             if (c && c.isActiveAndEnabled && c.isRootCanvas)
@@ -55,17 +61,21 @@ public static class UiLayout
                 list.Add(c);
             }
         }
-        list.Sort((a, b) => a.sortingOrder != b.sortingOrder
-            ? a.sortingOrder.CompareTo(b.sortingOrder)
-            : a.RegistrationOrder.CompareTo(b.RegistrationOrder));
+        list.Sort(CanvasOrder);
         return list;
     }
 
     /// <summary>Every visible node of every canvas in drawing order (first drawn first; the last is on top).</summary>
-    public static List<UiNode> Collect(World world)
+    public static List<UiNode> Collect(World world) => Collect(world, new List<UiNode>());
+
+    [ThreadStatic]
+    private static List<Canvas>? canvasScratch;
+
+    /// <summary>The same into a list the caller keeps (cleared first), so a per-frame walk allocates nothing.</summary>
+    public static List<UiNode> Collect(World world, List<UiNode> nodes)
     {
-        var nodes = new List<UiNode>();
-        foreach (var c in RootCanvases(world))
+        nodes.Clear();
+        foreach (var c in RootCanvases(world, canvasScratch ??= new List<Canvas>()))
         {
             var s = c.currentScale;
             Walk(c.transform, c, ScreenRect, new Vector2(s, s), 1f, true, true, null, nodes, true);

@@ -160,6 +160,7 @@ public sealed class FlyingChairHandler : Behaviour
         SetActive(playerControls, false);
         SetActive(flyingChair, true);
         SetActive(flyingChairCam, true);
+        BehindChair();
         SetActive(flyingChairControls, true);
         SetActive(exitChairBtn, true);
         FollowWith(flyingChair);
@@ -268,24 +269,24 @@ public sealed class FlyingChairHandler : Behaviour
         }
     }
 
-    /// <summary>The hero stands beside the chair where it was left, or on its spot when a wall is there.</summary>
+    /// <summary>The hero stands beside the chair where it was left: to its right, else its left, behind or in front,
+    /// wherever no wall stands; on its spot when walls stand all round.</summary>
     private void PlaceHero(Vector3 at, Quaternion turn)
     {
         if (!player)
         {
             return;
         }
-        var side = at + Vector3.Transform(Vector3.UnitX, turn) * StepAside;
-        var blocked = false;
-        foreach (var c in Physics.OverlapSphere(side + new Vector3(0, 1.2f, 0), 0.8f))
+        var spot = at;
+        foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ })
         {
-            if (!c.isTrigger && c.attachedRigidbody is null)
+            var p = at + Vector3.Transform(side, turn) * StepAside;
+            if (IsClear(p))
             {
-                blocked = true;
+                spot = p;
                 break;
             }
         }
-        var spot = blocked ? at : side;
         player!.transform.SetPositionAndRotation(spot, turn);
         if (player.GetComponent<Rigidbody>() is { } body)
         {
@@ -293,6 +294,18 @@ public sealed class FlyingChairHandler : Behaviour
             body.rotation = turn;
             body.velocity = Vector3.Zero;
         }
+    }
+
+    private static bool IsClear(Vector3 feet)
+    {
+        foreach (var c in Physics.OverlapSphere(feet + new Vector3(0, 1.2f, 0), 0.8f))
+        {
+            if (!c.isTrigger && c.attachedRigidbody is null)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The minimap and the traffic follow whichever of the hero and the chair is in play.</summary>
@@ -336,6 +349,19 @@ public sealed class FlyingChairHandler : Behaviour
         }
         parts.Reverse();
         return parts.Count == 0 ? null : string.Join('/', parts);
+    }
+
+    /// <summary>The chair's view starts behind the chair rather than easing over from wherever it was last.</summary>
+    private void BehindChair()
+    {
+        if (!flyingChairCam || !flyingChair || flyingChairCam!.GetComponent<ChaseFollow>() is not { } follow)
+        {
+            return;
+        }
+        var t = flyingChair!.transform;
+        var cam = flyingChairCam.transform;
+        cam.position = t.position - t.forward * follow.distance + new Vector3(0f, follow.height, 0f);
+        cam.LookAt(t.position + new Vector3(0f, follow.lookHeight, 0f));
     }
 
     private static Quaternion Upright(Quaternion q) => Quat.Euler(0f, Quat.ToEuler(q).Y, 0f);

@@ -277,13 +277,45 @@ public sealed class SkateBoarder : Behaviour
             motor?.Move(Vector3.Zero);
             var v = Input.GetAxis("Vertical");
             var step = transform.forward * (HoverDrive * Time.fixedDeltaTime * v * 0.5f);
-            transform.position += step;
+            transform.position += Clear(step);
             if (GetComponent<Rigidbody>() is { } body)
             {
                 body.position = transform.position;
             }
         }
     }
+
+    /// <summary>The part of a hover drive step that is free: the board is set along by its transform, which would carry
+    /// the rider into a wall, so it stops short of one and slides along it.</summary>
+    private Vector3 Clear(Vector3 step)
+    {
+        var length = step.Length();
+        if (length < 1e-5f)
+        {
+            return step;
+        }
+        var dir = step / length;
+        var from = transform.position + new Vector3(0f, 1.1f, 0f);
+        foreach (var hit in Physics.SphereCastAll(from, 0.45f, dir, length + WallGap, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            if (hit.collider is null || hit.collider.transform.IsChildOf(transform) || hit.collider.attachedRigidbody is { isKinematic: false })
+            {
+                continue;
+            }
+            if (hit.distance <= 0f && Vector3.Dot(hit.normal, dir) >= 0f)
+            {
+                continue;
+            }
+            var free = MathF.Max(0f, hit.distance - WallGap);
+            var along = step - dir * free;
+            var flat = new Vector3(hit.normal.X, 0f, hit.normal.Z);
+            var slide = flat.LengthSquared() > 1e-6f ? along - Vector3.Normalize(flat) * Vector3.Dot(along, Vector3.Normalize(flat)) : Vector3.Zero;
+            return dir * free + slide * 0.5f;
+        }
+        return step;
+    }
+
+    private const float WallGap = 0.3f;
 
     private static void SetLock(OrbitCamera? cam, bool on)
     {

@@ -30,8 +30,10 @@ public static class FlyingChairModel
         FigureKit.Part(t, PrimitiveType.Cylinder, "ThrustRing", new Vector3(0, 0.06f, 0), new Vector3(0.7f, 0.03f, 0.7f), glow);
         FigureKit.Box(t, "Seat", new Vector3(0, 0.6f, 0), new Vector3(1.1f, 0.2f, 1f), frame);
         FigureKit.Box(t, "Cushion", new Vector3(0, SeatTop - 0.06f, 0.02f), new Vector3(0.98f, 0.12f, 0.92f), cushion);
-        FigureKit.Box(t, "Back", new Vector3(0, 1.25f, -0.46f), new Vector3(1.08f, 1.1f, 0.18f), leather, new Vector3(-10, 0, 0));
-        FigureKit.Box(t, "Headrest", new Vector3(0, 1.9f, -0.58f), new Vector3(0.62f, 0.26f, 0.2f), cushion, new Vector3(-10, 0, 0));
+        // Low enough that the rider's shoulders and head show over it from the chase view behind.
+        FigureKit.Box(t, "Back", new Vector3(0, 1.1f, -0.46f), new Vector3(1.08f, 0.72f, 0.18f), leather, new Vector3(-10, 0, 0));
+        FigureKit.Box(t, "BackRoll", new Vector3(0, 1.47f, -0.52f), new Vector3(1.1f, 0.12f, 0.2f), cushion, new Vector3(-10, 0, 0));
+        FigureKit.Box(t, "BackLight", new Vector3(0, 1.2f, -0.57f), new Vector3(0.7f, 0.06f, 0.02f), glow, new Vector3(-10, 0, 0));
         foreach (var side in new[] { -1f, 1f })
         {
             FigureKit.Box(t, "Arm", new Vector3(side * 0.6f, 1.02f, -0.02f), new Vector3(0.18f, 0.12f, 0.92f), leather);

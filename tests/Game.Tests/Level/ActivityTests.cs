@@ -160,18 +160,26 @@ public sealed class ActivityTests
     }
 
     [Fact]
-    public void No_mission_marker_lies_on_another_activity()
+    public void No_mission_marker_activity_or_parked_car_lies_on_another()
     {
-        // The robot mission once sat inside the squid ground: its offer and the squids woke together.
+        // The robot mission once sat inside the squid ground (its offer and the squids woke together), and a car
+        // parked on the hoverboard's stand.
         using var h = new LevelHost(mode: GameModes.Mission);
         var missions = h.M.missionsObj!.GetComponentsInChildren<MissionAssign>(true)
             .Select(m => (m.name, box: m.GetComponent<BoxCollider>()!.bounds)).ToArray();
         Assert.NotEmpty(missions);
         var activities = new[] { "SquidFightingArea", "KungfuStickPickup", "SkateboardStand", "HoverboardStand", "FlyingChairStand" }
             .Select(n => (n, box: h.Host.FindAny(n)!.GetComponents<BoxCollider>().First(c => c.isTrigger).bounds)).ToArray();
-        foreach (var (mission, box) in missions)
+        var parked = EngineObject.FindObjectsOfType<Rigidbody>().Where(b => b.name.StartsWith("ParkedCar", StringComparison.Ordinal))
+            .Select(b => (b.name, box: b.GetComponent<BoxCollider>()!.bounds)).ToArray();
+        Assert.NotEmpty(parked);
+        var places = missions.Concat(activities).Concat(parked).ToArray();
+        for (var i = 0; i < places.Length; i++)
         {
-            Assert.DoesNotContain(activities, a => a.box.Intersects(box));
+            for (var j = i + 1; j < places.Length; j++)
+            {
+                Assert.False(places[i].box.Intersects(places[j].box), $"{places[i].Item1} lies on {places[j].Item1}");
+            }
         }
     }
 
@@ -293,5 +301,25 @@ public sealed class BoardTests
         Assert.True(h.Host.Click(exitBtn));
         h.Host.Step();
         Assert.Equal(shown, buttons.Select(b => b.activeSelf).ToArray());
+    }
+
+    [Fact]
+    public void The_hoverboard_driven_at_a_building_stops_at_its_wall()
+    {
+        // The drive moved the rider by its transform, straight into the block east of the stand.
+        using var h = new LevelHost().PlayPastObjective();
+        Ride(h, CityActivities.HoverboardPlace, "HoverVideoBtn", SkateBoarder.key_HoverBoardEnter_Func);
+        // On the avenue's pavement, the block's buildings to the east.
+        Put(h, new Vector3(120f, 0f, 132f));
+        var hero = h.M.Robot!.transform;
+        hero.eulerAngles = new Vector3(0f, 90f, 0f);
+        hero.GetComponent<Rigidbody>()!.rotation = hero.rotation;
+        var start = hero.position;
+        h.Host.SetAxis("Vertical", 1f);
+        h.Host.Advance(2f);
+        h.Host.SetAxis("Vertical", 0f);
+        Physics.SyncTransforms();
+        Assert.True(hero.position.X - start.X < 20f, "the board drove on as if nothing stood there");
+        Assert.DoesNotContain(Physics.OverlapSphere(hero.position + new Vector3(0f, 1.1f, 0f), 0.3f), c => !c.isTrigger && c.attachedRigidbody is null);
     }
 }

@@ -162,6 +162,31 @@ public sealed class FlyingChairTests
     }
 
     [Fact]
+    public void Left_with_a_wall_on_its_right_the_hero_steps_off_on_another_side()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var c = Seat(h);
+        var t = c.flyingChair!.transform;
+        InputDriver.HoldKey(h.Host.World, "Space", true);
+        h.Host.Advance(1f);
+        InputDriver.HoldKey(h.Host.World, "Space", false);
+        t.eulerAngles = new Vector3(0f, 270f, 0f);
+        h.Host.SetAxis("Vertical", 1f);
+        h.Host.Advance(3f);
+        h.Host.SetAxis("Vertical", 0f);
+        // Along the wall, which is now on its right.
+        t.eulerAngles = new Vector3(0f, 180f, 0f);
+        h.Host.Step();
+
+        Assert.True(h.Host.Click("ExitChairBtn"));
+        h.Host.Step();
+        var hero = h.M.Robot!.transform.position;
+        Assert.InRange(Vector3.Distance(hero, t.position), FlyingChairHandler.StepAside - 0.3f, FlyingChairHandler.StepAside + 0.3f);
+        Physics.SyncTransforms();
+        Assert.DoesNotContain(Physics.OverlapSphere(hero + new Vector3(0, 1.2f, 0), 0.5f), col => !col.isTrigger && col.attachedRigidbody is null);
+    }
+
+    [Fact]
     public void After_leaving_the_chair_cannot_be_entered_for_3_s_also_while_paused()
     {
         using var h = new LevelHost().PlayPastObjective();

@@ -21,7 +21,8 @@ internal static class CityActivities
     public static readonly Vector3 StickPlace = new(112f, 0f, 158f);
     public static readonly Vector3 SquidGround = new(140f, CityDistrict.Kerb, 196f);
     public static readonly Vector3 SkateboardPlace = new(104f, 0f, 127f);
-    public static readonly Vector3 HoverboardPlace = new(120f, 0f, 127f);
+    // Clear of the car parked on the kerb across from the skateboard.
+    public static readonly Vector3 HoverboardPlace = new(120f, 0f, 121f);
     public static readonly Vector3 SquidGroundSize = new(18f, 10f, 44f);
 
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);

@@ -13,7 +13,7 @@ namespace MechaCity.Game.Scenes.GamePlay;
 /// controls on the activities canvas.</summary>
 internal static class FlyingChair
 {
-    public static readonly Vector3 Place = new(104f, 0f, 152f);
+    public static readonly Vector3 Place = new(104f, 0f, 146f);
 
     /// <summary>The chair faces along the avenue, away from the landing place.</summary>
     public const float Heading = 0f;
@@ -22,6 +22,9 @@ internal static class FlyingChair
     private static readonly Color Red = new(0.85f, 0.25f, 0.2f);
     private static readonly Color Green = new(0.2f, 0.7f, 0.35f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+
+    /// <summary>The chair's pad and minimap marker: apart from the enemies' and the health machines' red.</summary>
+    private static readonly Color Lime = new(0.55f, 0.95f, 0.3f);
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -43,11 +46,11 @@ internal static class FlyingChair
         trigger.center = new Vector3(0f, 1.5f, 0f);
         trigger.size = new Vector3(3.4f, 3f, 3.4f);
         var marker = stand.AddComponent<MinimapMarker>();
-        marker.color = new Color(0.95f, 0.3f, 0.25f);
+        marker.color = Lime;
         marker.size = 12f;
         var dummy = FlyingChairModel.Build(stand.transform, "DummyChair", false, out _);
         Parts.Piece(dummy.transform, PrimitiveType.Cylinder, "Pad", new Vector3(0f, 0.03f, 0f), new Vector3(2.8f, 0.03f, 2.8f),
-            FigureKit.Glow("ChairPad", new Color(0.95f, 0.3f, 0.25f), 0.8f));
+            FigureKit.Glow("ChairPad", Lime, 0.8f));
 
         var h = stand.AddComponent<FlyingChairHandler>();
         h.chair = stand;
