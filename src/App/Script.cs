@@ -133,7 +133,8 @@ public sealed class Script
                 waiting = s;
                 break;
             }
-            var error = Run(world, s, now, host);
+            // Holds end on the script's own clock: a step run a late frame must not outlast the steps timed after it.
+            var error = Run(world, s, s.At + delay, host);
             if (error is not null)
             {
                 return $"{Name}:{s.Line}: {error}";
@@ -150,7 +151,7 @@ public sealed class Script
         return null;
     }
 
-    private string? Run(World world, ScriptStep s, float now, IScriptHost host)
+    private string? Run(World world, ScriptStep s, float clock, IScriptHost host)
     {
         world.MakeCurrent();
         switch (s.Verb)
@@ -163,7 +164,7 @@ public sealed class Script
             {
                 var axis = s.Args[0];
                 InputDriver.SetAxis(world, axis, Num(s.Args[1]));
-                releases.Add((now + s.For, () => InputDriver.SetAxis(world, axis, 0f)));
+                releases.Add((clock + s.For, () => InputDriver.SetAxis(world, axis, 0f)));
                 return null;
             }
             case "touch":
@@ -171,7 +172,7 @@ public sealed class Script
                 var finger = nextFinger++;
                 float x = Num(s.Args[0]), y = Num(s.Args[1]);
                 InputDriver.Touch(world, finger, x, y, true);
-                releases.Add((now + s.For, () => InputDriver.Touch(world, finger, x, y, false)));
+                releases.Add((clock + s.For, () => InputDriver.Touch(world, finger, x, y, false)));
                 return null;
             }
             case "screenshot":

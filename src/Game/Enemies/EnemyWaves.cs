@@ -44,9 +44,11 @@ public sealed class EnemyWaves : Behaviour
     /// <summary>Levels past which nothing grows any more.</summary>
     public const int LastLevel = 19;
 
-    /// <summary>The plan of a level (0-based) in a mode. Every level brings a little more: walkers at once, their
-    /// toughness, blows, shots and pace, armed cars and dragons. Gun fights bring a car more; winter's enemies take a
-    /// fifth more; missions are played against a middling crowd with cars and dragons to hunt.</summary>
+    /// <summary>The plan of a level (0-based) in a mode. Every level brings a little more: the walkers' toughness,
+    /// blows and pace, and every few levels a walker, an armed car or a dragon more at once (a bolt hurts the same
+    /// throughout: a crowd of gunners hitting harder ended the late levels within a minute). Gun fights bring a car
+    /// more and grow their crowds at half the pace; winter's enemies take a fifth more; missions are played against a
+    /// middling crowd with cars and dragons to hunt.</summary>
     public static Plan For(int level, int mode)
     {
         var l = Math.Clamp(level, 0, LastLevel);
@@ -54,20 +56,22 @@ public sealed class EnemyWaves : Behaviour
         {
             return new Plan(3, 3f, 2, 2, 150, 5, 1, 1.06f);
         }
-        var walkersAtOnce = Math.Min(2 + (l + 1) / 4, 9);
-        var carsAtOnce = l == 0 ? 0 : Math.Min(1 + l / 5, 4);
+        // Gun fights are fought with the guns alone.
+        var c = mode == GameModes.GunFight ? l / 2 : l;
+        var walkersAtOnce = Math.Min(2 + (c + 1) / 5, 5);
+        var carsAtOnce = c == 0 ? 0 : Math.Min(1 + c / 6, 3);
         if (mode == GameModes.GunFight)
         {
-            carsAtOnce = Math.Min(carsAtOnce + 1, 5);
+            carsAtOnce++;
         }
-        var dragonsAtOnce = l < 1 ? 0 : l < 5 ? 1 : l < 15 ? 2 : 3;
-        var hp = 100 + 15 * l;
+        var dragonsAtOnce = c < 1 ? 0 : c < 5 ? 1 : c < 17 ? 2 : 3;
+        var hp = 100 + (mode == GameModes.GunFight ? 10 : 15) * l;
         if (mode == GameModes.Winter)
         {
             hp = hp * 6 / 5;
         }
-        return new Plan(walkersAtOnce, MathF.Max(1.2f, 4f - l * 0.14f), carsAtOnce, dragonsAtOnce, hp, 4 + l / 5,
-            l < 9 ? 1 : 2, 1f + l * 0.015f, 240 + 15 * l);
+        return new Plan(walkersAtOnce, MathF.Max(1.2f, 4f - l * 0.14f), carsAtOnce, dragonsAtOnce, hp, 4 + l / 6,
+            1, 1f + l * 0.015f, 240 + 15 * l);
     }
 
     public override void Start() => plan = For(MainMenuManager.LevelNum, MainMenuManager.modeIndex);

@@ -8,21 +8,21 @@ public static class LevelTable
 {
     public static readonly int[] RobotWar =
     {
-        1500, 2500, 3500, 4500, 5500, 6500, 7500, 8500, 9500, 10500,
-        11500, 12500, 13500, 14500, 15500, 16500, 17500, 18500, 19500, 20500,
+        1500, 2200, 2900, 3600, 4300, 5000, 5700, 6400, 7100, 7800,
+        8500, 9200, 9900, 10600, 11300, 12000, 12700, 13400, 14100, 14800,
     };
 
     /// <summary>Winter is won only by a wrecked car once the points are in, and its enemies are tougher.</summary>
     public static readonly int[] Winter =
     {
-        1200, 2000, 2800, 3600, 4400, 5200, 6000, 6800, 7600, 8400,
-        9200, 10000, 10800, 11600, 12400, 13200, 14000, 14800, 15600, 16400,
+        1200, 1750, 2300, 2850, 3400, 3950, 4500, 5050, 5600, 6150,
+        6700, 7250, 7800, 8350, 8900, 9450, 10000, 10550, 11100, 11650,
     };
 
-    /// <summary>Gun fights are fought with the guns alone: no powers, a car more at a time.</summary>
+    /// <summary>Gun fights are fought with the guns alone: no powers, a car more at a time, lighter enemies.</summary>
     public static readonly int[] GunFight =
     {
-        1500, 2500, 3500, 5000, 6500, 8000, 9500, 11000, 12500, 14000,
+        1500, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 5500, 6000,
     };
 
     /// <summary>The targets of a mode's levels; modes without levels of their own (missions, the level mode without

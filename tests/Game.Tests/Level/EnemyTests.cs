@@ -213,7 +213,8 @@ public sealed class EnemyPlanTests
 
         Assert.Equal((2, 0, 0, 100), (first.walkers, first.cars, first.dragons, first.hp));
         Assert.True(tenth.walkers > first.walkers && tenth.cars > first.cars && tenth.dragons > first.dragons);
-        Assert.True(tenth.hp > first.hp && tenth.meleeDamage > first.meleeDamage && tenth.shotDamage > first.shotDamage);
+        // A bolt hurts the same on every level; the crowd's toughness, blows and pace grow instead.
+        Assert.True(tenth.hp > first.hp && tenth.meleeDamage > first.meleeDamage && tenth.shotDamage == first.shotDamage);
         Assert.True(tenth.respawn < first.respawn);
         Assert.Equal(first.cars + 1, EnemyWaves.For(0, GameModes.GunFight).cars);
         Assert.Equal(EnemyWaves.For(19, GameModes.RobotWar), EnemyWaves.For(40, GameModes.RobotWar));

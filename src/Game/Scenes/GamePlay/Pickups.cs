@@ -29,7 +29,8 @@ internal static class Pickups
             new Vector3(112f, 1f, 254f), 180f, m.jetVehicle);
 
         // The car forms' laser and nitro belong to those forms; the borrowed vehicles have neither.
-        Borrowed(m.boatVehicle, 9f, 3.2f, "LaserBtn", "NitroBtn");
+        // A boat has no handbrake either.
+        Borrowed(m.boatVehicle, 9f, 3.2f, "LaserBtn", "NitroBtn", "VehicleControls/Pedals/Handbrake");
         Borrowed(m.f1Vehicle, 0f, 0f, "LaserBtn", "NitroBtn");
         // The jet flies by its stick and climb buttons: pedals, steering and the drive hint are the cars'.
         Borrowed(m.jetVehicle, 17f, 6f, "LaserBtn", "NitroBtn", "VehicleControls", "DriveHint", "SteeringWheelToggle");
