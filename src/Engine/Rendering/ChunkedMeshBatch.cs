@@ -50,6 +50,32 @@ public sealed class ChunkedMeshBatch
         return list[^1];
     }
 
+    /// <summary>Moves the geometry collected in <paramref name="from"/> into <paramref name="to"/>'s meshes of the same
+    /// cells, every vertex sampling the one texel <paramref name="uv"/> of its texture: plain-coloured details join the
+    /// textured walls they stand on and draw with them.</summary>
+    public void Merge(Material from, Material to, Vector2 uv)
+    {
+        materials[to.Id] = to;
+        foreach (var key in builders.Keys.Where(k => k.Material == from.Id).ToList())
+        {
+            var target = key with { Material = to.Id };
+            if (!builders.TryGetValue(target, out var into))
+            {
+                into = new List<MeshBuilder> { new() };
+                builders[target] = into;
+            }
+            foreach (var source in builders[key].Where(b => b.VertexCount > 0))
+            {
+                if (into[^1].VertexCount + source.VertexCount > maxVertices)
+                {
+                    into.Add(new MeshBuilder());
+                }
+                into[^1].AddMesh(source.ToMesh(), Matrix4x4.Identity, Color.white, uv);
+            }
+            builders.Remove(key);
+        }
+    }
+
     /// <summary>Makes a renderer under <paramref name="parent"/> for every non-empty mesh collected, named after the
     /// batch, the cell and the material, and forgets the geometry.</summary>
     public List<MeshRenderer> Build(Transform parent, string name)

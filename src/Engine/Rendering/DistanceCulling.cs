@@ -15,6 +15,10 @@ public sealed class DistanceCulling : Behaviour
     /// <summary>Metres from a camera to the nearest point of a renderer's box beyond which it is not drawn.</summary>
     public float range = 300f;
 
+    /// <summary>Metres from every camera beyond which a drawn renderer receives no shadows, so it takes the cheaper shader
+    /// (the shadow map does not reach so far anyway); 0 leaves receiving alone.</summary>
+    public float shadowReach;
+
     /// <summary>Seconds of real time between two checks.</summary>
     public float interval = 0.25f;
 
@@ -64,14 +68,16 @@ public sealed class DistanceCulling : Behaviour
             }
             var b = r.bounds;
             var on = false;
+            var shaded = false;
             foreach (var (at, reach) in eyes)
             {
-                var nearest = Vector3.Clamp(at, b.min, b.max);
-                if (Vector3.DistanceSquared(nearest, at) <= reach * reach)
-                {
-                    on = true;
-                    break;
-                }
+                var d = Vector3.DistanceSquared(Vector3.Clamp(at, b.min, b.max), at);
+                on |= d <= reach * reach;
+                shaded |= d <= shadowReach * shadowReach;
+            }
+            if (shadowReach > 0f && r.receiveShadows != (shaded || eyes.Count == 0))
+            {
+                r.receiveShadows = shaded || eyes.Count == 0;
             }
             // With no camera at all nothing is drawn anyway; keep the pieces as they were built.
             on |= eyes.Count == 0;

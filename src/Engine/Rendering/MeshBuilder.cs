@@ -175,8 +175,9 @@ public sealed class MeshBuilder
         CurrentColor = prev;
     }
 
-    /// <summary>Appends another mesh placed by <paramref name="m"/>, tinted by <paramref name="color"/>.</summary>
-    public void AddMesh(Mesh mesh, in Matrix4x4 m, Color color)
+    /// <summary>Appends another mesh placed by <paramref name="m"/>, tinted by <paramref name="color"/>; with
+    /// <paramref name="uv"/> every vertex takes that texture coordinate (one texel of a textured material).</summary>
+    public void AddMesh(Mesh mesh, in Matrix4x4 m, Color color, Vector2? uv = null)
     {
         var start = pos.Count;
         var vs = mesh.vertices;
@@ -189,7 +190,7 @@ public sealed class MeshBuilder
             pos.Add(Vector3.Transform(vs[i], m));
             var n = i < ns.Length ? Vector3.TransformNormal(ns[i], normalMatrix) : Vector3.UnitY;
             nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-            uvs.Add(i < us.Length ? us[i] : Vector2.Zero);
+            uvs.Add(uv ?? (i < us.Length ? us[i] : Vector2.Zero));
             cols.Add(i < cs.Length ? cs[i] * color : color);
         }
         // A mirroring placement turns faces inside out; keep them facing out.

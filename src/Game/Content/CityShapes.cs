@@ -12,6 +12,7 @@ public static class CityShapes
     public static readonly Color Leaves = new(0.22f, 0.5f, 0.26f);
     public static readonly Color LeavesLight = new(0.36f, 0.6f, 0.28f);
     public static readonly Color Wood = new(0.55f, 0.38f, 0.22f);
+    public static readonly Color LampLight = new(1f, 0.95f, 0.78f);
 
     /// <summary>A horizontal rectangle at height <paramref name="y"/>, facing up, with world-sized UVs (one repeat per
     /// <paramref name="tile"/> metres), or one UV everywhere when <paramref name="uv"/> is given.</summary>
@@ -103,18 +104,19 @@ public static class CityShapes
         b.CurrentColor = prev;
     }
 
-    /// <summary>A tree on the ground at <paramref name="at"/>: a cone of a conifer or the two tiers of a broad crown.</summary>
+    /// <summary>A tree on the ground at <paramref name="at"/>: a cone of a conifer or the two tiers of a broad crown.
+    /// Open-bottomed and few-sided: the city holds hundreds, seen from above.</summary>
     public static void Tree(this MeshBuilder b, Vector3 at, float height, bool conifer, Color leaves)
     {
-        b.AddPrism(at, height * 0.35f, 0.09f * height, 0.06f * height, 6, Trunk, false);
+        b.AddPrism(at, height * 0.35f, 0.09f * height, 0.06f * height, 5, Trunk, false);
         if (conifer)
         {
-            b.AddPrism(at + new Vector3(0f, height * 0.22f, 0f), height * 0.8f, height * 0.22f, 0f, 7, leaves);
+            b.AddPrism(at + new Vector3(0f, height * 0.22f, 0f), height * 0.8f, height * 0.22f, 0f, 6, leaves, false);
         }
         else
         {
-            b.AddPrism(at + new Vector3(0f, height * 0.3f, 0f), height * 0.28f, height * 0.24f, height * 0.33f, 7, leaves);
-            b.AddPrism(at + new Vector3(0f, height * 0.58f, 0f), height * 0.34f, height * 0.33f, height * 0.08f, 7, leaves);
+            b.AddPrism(at + new Vector3(0f, height * 0.3f, 0f), height * 0.28f, height * 0.24f, height * 0.33f, 6, leaves, false);
+            b.AddPrism(at + new Vector3(0f, height * 0.58f, 0f), height * 0.38f, height * 0.33f, 0f, 6, leaves, false);
         }
     }
 
@@ -124,13 +126,11 @@ public static class CityShapes
         var snow = new Color(0.95f, 0.97f, 1f);
         if (conifer)
         {
-            b.AddPrism(at + new Vector3(0f, height * 0.62f, 0f), height * 0.42f, height * 0.125f, 0.01f, 7, snow);
-            b.AddPrism(at + new Vector3(0f, height * 0.24f, 0f), height * 0.06f, height * 0.23f, height * 0.2f, 7, snow);
+            b.AddPrism(at + new Vector3(0f, height * 0.62f, 0f), height * 0.42f, height * 0.125f, 0f, 6, snow, false);
         }
         else
         {
-            b.AddPrism(at + new Vector3(0f, height * 0.86f, 0f), height * 0.08f, height * 0.16f, height * 0.06f, 7, snow);
-            b.AddPrism(at + new Vector3(0f, height * 0.58f, 0f), height * 0.05f, height * 0.34f, height * 0.3f, 7, snow);
+            b.AddPrism(at + new Vector3(0f, height * 0.8f, 0f), height * 0.18f, height * 0.15f, 0f, 6, snow, false);
         }
     }
 
@@ -138,12 +138,12 @@ public static class CityShapes
     /// glowing head goes into <paramref name="glow"/>.</summary>
     public static void Lamp(this MeshBuilder b, MeshBuilder glow, Vector3 at, Vector3 towards, float height = 6.5f)
     {
-        b.AddPrism(at, height, 0.13f, 0.09f, 6, Metal);
+        b.AddPrism(at, height, 0.13f, 0.09f, 4, Metal, false);
         var arm = at + new Vector3(0f, height, 0f) + towards * 0.9f;
         var yaw = MathF.Atan2(towards.X, towards.Z);
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         b.AddBox(arm, new Vector3(0.14f, 0.14f, 1.9f), q, Metal);
-        glow.AddBox(at + new Vector3(0f, height - 0.12f, 0f) + towards * 1.7f, new Vector3(0.45f, 0.14f, 0.8f), q, Color.white);
+        glow.AddBox(at + new Vector3(0f, height - 0.12f, 0f) + towards * 1.7f, new Vector3(0.45f, 0.14f, 0.8f), q, LampLight);
     }
 
     /// <summary>A bench facing <paramref name="facing"/> degrees (0 faces +Z).</summary>
@@ -159,15 +159,15 @@ public static class CityShapes
 
     public static void Bin(this MeshBuilder b, Vector3 at)
     {
-        b.AddPrism(at, 0.9f, 0.28f, 0.3f, 8, new Color(0.2f, 0.45f, 0.3f));
-        b.AddPrism(at + new Vector3(0f, 0.9f, 0f), 0.08f, 0.33f, 0.3f, 8, Metal);
+        b.AddPrism(at, 0.9f, 0.28f, 0.3f, 6, new Color(0.2f, 0.45f, 0.3f), false);
+        b.AddBox(at + new Vector3(0f, 0.94f, 0f), new Vector3(0.62f, 0.08f, 0.62f), Metal);
     }
 
     public static void Hydrant(this MeshBuilder b, Vector3 at)
     {
         var red = new Color(0.85f, 0.15f, 0.12f);
-        b.AddPrism(at, 0.6f, 0.16f, 0.15f, 8, red);
-        b.AddPrism(at + new Vector3(0f, 0.6f, 0f), 0.16f, 0.15f, 0.05f, 8, red);
+        b.AddPrism(at, 0.6f, 0.16f, 0.15f, 6, red, false);
+        b.AddPrism(at + new Vector3(0f, 0.6f, 0f), 0.16f, 0.15f, 0f, 6, red, false);
         b.AddBox(at + new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.1f, 0.1f), red);
     }
 }

@@ -43,6 +43,27 @@ public sealed class CityBatchingTests : IDisposable
     }
 
     [Fact]
+    public void Plain_details_merged_into_a_textured_batch_join_its_mesh_of_the_same_cell_on_one_texel()
+    {
+        var batch = new ChunkedMeshBatch(100f);
+        var plain = Material.Colored(Color.white, "Plain");
+        var wall = new Material("Wall") { mainTexture = new Texture2D(4, 4) };
+        batch.For(wall, new Vector3(10f, 0f, 10f)).AddBox(new Vector3(10f, 5f, 10f), new Vector3(8f, 10f, 8f), Quaternion.Identity, Color.white, 3f);
+        batch.For(plain, new Vector3(12f, 0f, 12f)).AddBox(new Vector3(12f, 10.5f, 12f), new Vector3(2f, 1f, 2f), Color.red);
+        batch.For(plain, new Vector3(250f, 0f, 10f)).AddBox(new Vector3(250f, 0.5f, 10f), Vector3.One, Color.red);
+        batch.Merge(plain, wall, new Vector2(0.02f, 0.02f));
+
+        var made = batch.Build(new GameObject("City").transform, "City");
+        Assert.All(made, r => Assert.Same(wall, r.sharedMaterial));
+        Assert.Equal(2, made.Count);
+        var near = made.Single(r => r.bounds.center.X < 100f).GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(48, near.vertexCount);
+        // The merged box keeps its colour and samples the one texel; the wall keeps its tiling.
+        Assert.Equal(24, Enumerable.Range(0, near.vertexCount).Count(i => near.colors[i] == Color.red && near.uv[i] == new Vector2(0.02f, 0.02f)));
+        Assert.Contains(near.uv, uv => uv.Y > 3f);
+    }
+
+    [Fact]
     public void A_cell_beyond_every_camera_s_range_is_not_drawn_and_comes_back_when_one_nears()
     {
         var near = Primitives.Create(PrimitiveType.Cube, "Near", new Vector3(0f, 0f, 50f), new Vector3(10f, 10f, 10f), Color.white).GetComponent<MeshRenderer>()!;
@@ -67,6 +88,12 @@ public sealed class CityBatchingTests : IDisposable
         other.AddComponent<Camera>();
         culling.Refresh();
         Assert.True(far.enabled);
+
+        // Only what lies within the shadows' reach takes the shadow-receiving shader.
+        culling.shadowReach = 100f;
+        culling.Refresh();
+        Assert.True(near.receiveShadows);
+        Assert.False(far.receiveShadows);
 
         culling.enabled = false;
         Assert.True(near.enabled && far.enabled);

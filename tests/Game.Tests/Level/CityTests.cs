@@ -26,8 +26,8 @@ public sealed class CityTests
             var path = new NavPath();
             Assert.True(grid.FindPath(Landing, d.Viewpoint, NavArea.Walk, path), $"{d.Name}: no path from the landing");
             Assert.Equal(NavPathStatus.PathComplete, path.status);
-            lanes.NearestLane(d.Viewpoint, out _)!.Project(d.Viewpoint, out var lateral);
-            Assert.True(lateral < 30f, $"{d.Name}: the nearest traffic lane is {lateral:0} m away");
+            var lane = lanes.allLanes.Min(l => MathF.Min(ToArea(d.Area, l.start), ToArea(d.Area, l.end)));
+            Assert.True(lane < 30f, $"{d.Name}: the nearest traffic lane is {lane:0} m away");
             foreach (var corner in new[] { new Vector3(d.Area.minX, 0, d.Area.minZ), new Vector3(d.Area.maxX, 0, d.Area.maxZ) })
             {
                 Assert.True(bounds.IsInside(corner), $"{d.Name}: {corner} lies beyond the world's edge {bounds.ground}");
@@ -37,6 +37,25 @@ public sealed class CityTests
         var ring = CityPlan.Ring();
         var ringLanes = lanes.allLanes.Count(l => Vector3.Distance(l.start, l.end) > ring.blockSize - 1f);
         Assert.Equal(4 * 2 * 2, ringLanes);
+    }
+
+    private static float ToArea(NavRect r, Vector3 p) =>
+        new Vector2(MathF.Max(0f, MathF.Max(r.minX - p.X, p.X - r.maxX)), MathF.Max(0f, MathF.Max(r.minZ - p.Z, p.Z - r.maxZ))).Length();
+
+    [Fact]
+    public void The_city_draws_in_merged_cells_and_the_far_ones_drop_out_of_view()
+    {
+        using var h = new LevelHost().PlayPastObjective();
+        var culling = h.Host.FindAny("City")!.GetComponent<DistanceCulling>()!;
+        culling.Refresh();
+        var eyes = h.Host.World.GetSystem<RenderingSystem>().Cameras.Where(c => c.isActiveAndEnabled && c.targetTexture is null)
+            .Select(c => (c.transform.position, MathF.Min(CityDistrict.DrawRange, c.farClipPlane))).ToList();
+        var eye = Camera.main!.transform.position;
+        bool InRange(Renderer r) => eyes.Any(e => Vector3.Distance(Vector3.Clamp(e.position, r.bounds.min, r.bounds.max), e.position) <= e.Item2);
+        Assert.InRange(culling.renderers.Count, 40, 600);
+        Assert.All(culling.renderers, r => Assert.Equal(InRange(r), r.enabled));
+        Assert.Contains(culling.renderers, r => !r.enabled);
+        Assert.Contains(culling.renderers, r => r.enabled && r.bounds.Contains(eye with { Y = 0.1f }));
     }
 
     [Fact]

@@ -95,7 +95,7 @@ internal static partial class CityDistrict
         b.AddPrism(at + new Vector3(0f, shaft + 0.6f, 0f), 3.2f, 4.6f, 5.2f, 10, new Color(0.22f, 0.34f, 0.44f));
         b.AddPrism(at + new Vector3(0f, shaft + 3.8f, 0f), 0.7f, 5.4f, 4.8f, 10, new Color(0.4f, 0.42f, 0.45f));
         b.AddPrism(at + new Vector3(0f, shaft + 4.5f, 0f), 5f, 0.15f, 0.08f, 6, CityShapes.Metal);
-        w.towers.For(Glow, at).AddBox(at + new Vector3(0f, shaft + 9.6f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Quaternion.Identity, new Color(1f, 0.3f, 0.25f));
+        w.towers.For(Plain, at).AddBox(at + new Vector3(0f, shaft + 9.6f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Quaternion.Identity, new Color(1f, 0.3f, 0.25f));
         w.skyline.AddBox(at + new Vector3(0f, (shaft + 4.5f) / 2f, 0f), new Vector3(5f, shaft + 4.5f, 5f), Color.white);
         w.Solid(w.buildings, "ControlTower", at + new Vector3(0f, shaft / 2f, 0f), new Vector3(4.6f, shaft, 4.6f));
         w.snow.For(Plain, at).AddPrism(at + new Vector3(0f, shaft + 4.5f, 0f), 0.25f, 4.9f, 4.6f, 10, Color.white);
@@ -181,7 +181,7 @@ internal static partial class CityDistrict
                 var p1 = from + dir * t1 + side;
                 var b = w.Props(p0);
                 b.AddBox((p0 + p1) / 2f + new Vector3(0f, 0.6f, 0f), Size(dir, p1 - p0, 0.12f, 0.32f), new Color(0.75f, 0.77f, 0.8f));
-                for (var u = t; u <= t1; u += 4f)
+                for (var u = t; u <= t1; u += 8f)
                 {
                     b.AddBox(from + dir * u + side + new Vector3(0f, 0.4f, 0f), new Vector3(0.14f, 0.8f, 0.14f), CityShapes.Metal);
                 }

@@ -155,7 +155,7 @@ internal static partial class CityDistrict
     private static void Shops(Work w, Vector3 floor, float sx, float sz)
     {
         w.RoofPiece(floor + new Vector3(0f, 1.4f, 0f), new Vector3(sx + 0.12f, 2.4f, sz + 0.12f), Shopfront);
-        w.towers.For(Glow, floor).AddBox(floor + new Vector3(0f, 2.95f, 0f), new Vector3(sx + 0.2f, 0.5f, sz + 0.2f), Quaternion.Identity,
+        w.towers.For(Plain, floor).AddBox(floor + new Vector3(0f, 2.95f, 0f), new Vector3(sx + 0.2f, 0.5f, sz + 0.2f), Quaternion.Identity,
             w.Pick(new[] { new Color(1f, 0.55f, 0.4f), new Color(0.5f, 0.85f, 1f), new Color(1f, 0.9f, 0.5f), Color.white }));
     }
 
@@ -196,7 +196,7 @@ internal static partial class CityDistrict
     {
         var b = w.towers.For(Plain, top);
         b.AddPrism(top, 4f + height * 0.08f, 0.35f, 0.12f, 6, new Color(0.75f, 0.76f, 0.78f));
-        w.towers.For(Glow, top).AddBox(top + new Vector3(0f, 4f + height * 0.08f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Quaternion.Identity, new Color(1f, 0.3f, 0.25f));
+        w.towers.For(Plain, top).AddBox(top + new Vector3(0f, 4f + height * 0.08f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Quaternion.Identity, new Color(1f, 0.3f, 0.25f));
     }
 
     private static void Helipad(Work w, Vector3 top)

@@ -268,7 +268,7 @@ internal static partial class CityDistrict
             b.AddPrism(at + new Vector3(0f, height * i / 4f, 0f), height / 4f, 2.6f - 0.2f * i, 2.4f - 0.2f * i, 12, i % 2 == 0 ? Color.white : new Color(0.85f, 0.2f, 0.18f), false);
         }
         b.AddPrism(at + new Vector3(0f, height, 0f), 0.3f, 2.6f, 2.6f, 12, CityShapes.Metal);
-        w.towers.For(Glow, at).AddPrism(at + new Vector3(0f, height + 0.3f, 0f), 2f, 1.4f, 1.4f, 12, new Color(1f, 0.95f, 0.7f));
+        w.Lights(at).AddPrism(at + new Vector3(0f, height + 0.3f, 0f), 2f, 1.4f, 1.4f, 12, new Color(1f, 0.95f, 0.7f));
         b.AddPrism(at + new Vector3(0f, height + 2.3f, 0f), 1.6f, 1.8f, 0.1f, 12, new Color(0.85f, 0.2f, 0.18f));
         w.skyline.AddBox(at + new Vector3(0f, height / 2f, 0f), new Vector3(4.5f, height, 4.5f), Color.white);
         w.Solid(w.buildings, "Lighthouse", at + new Vector3(0f, height / 2f, 0f), new Vector3(4.6f, height, 4.6f));

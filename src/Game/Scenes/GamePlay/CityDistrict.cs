@@ -9,8 +9,9 @@ namespace MechaCity.Game.Scenes.GamePlay;
 /// <summary>The city: the street grid with its districts (downtown towers, the harbour, a park, the industrial area,
 /// the plaza), the airfield north of it and the highway ring round it all, laid on the traffic grid so cars keep to the
 /// roads and people to the pavements.</summary>
-/// <remarks>Static geometry goes straight into meshes merged per material and per 112 m cell (nothing per piece
-/// exists as an object), and a <see cref="DistanceCulling"/> on the city drops cells beyond the view. Solid pieces get
+/// <remarks>Static geometry goes straight into meshes merged per material and per cell, 112 m of street or one block of
+/// buildings (nothing per piece exists as an object), and a <see cref="DistanceCulling"/> on the city drops cells beyond
+/// the view. Solid pieces get
 /// collider-only objects; building colliders and facades sit under <see cref="BuildingsName"/>.</remarks>
 internal static partial class CityDistrict
 {
@@ -36,7 +37,9 @@ internal static partial class CityDistrict
     internal static readonly Material Carriageway = Material.Textured(DistrictTextures.Carriageway, new Color(0.82f, 0.82f, 0.85f), 1f, "Carriageway");
     internal static readonly Material Pavement = Material.Textured(CityTextures.Pavement, new Color(0.88f, 0.88f, 0.89f), 1f, "Pavement");
     internal static readonly Material Lawn = Material.Textured(CityTextures.Grass, new Color(0.62f, 0.82f, 0.55f), 1f, "Lawn");
-    internal static readonly Material Glow = new("CityGlow") { color = new Color(1f, 0.94f, 0.78f), emission = new Color(0.75f, 0.68f, 0.5f) };
+
+    /// <summary>A texel of plain wall in the facade texture.</summary>
+    internal static readonly Vector2 FacadeWall = new(0.02f, 0.02f);
 
     /// <summary>A road's plain asphalt in the road texture (away from its lines).</summary>
     internal static readonly Vector2 Asphalt = new(0.3f, 0.3f);
@@ -90,7 +93,8 @@ internal static partial class CityDistrict
         /// <summary>Street furniture: too thin for its shadow to show in the shadow map, so it casts none.</summary>
         public MeshBuilder Props(Vector3 at) => street.For(CityDistrict.Plain, at, false);
 
-        public MeshBuilder Lights(Vector3 at) => street.For(Glow, at, false);
+        /// <summary>Lamp heads and signal lights: by day they need no glow of their own, so they draw with the street furniture.</summary>
+        public MeshBuilder Lights(Vector3 at) => Props(at);
 
         /// <summary>A building box: drawn with its facade, solid, on the skyline and capped with snow.</summary>
         public void Building(string name, Vector3 baseCentre, Vector3 size, Material facade, Color tint, float tile, float yaw = 0f)
@@ -173,9 +177,13 @@ internal static partial class CityDistrict
 
         var chunks = Child(root.transform, "CityChunks");
         var drawn = w.street.Build(chunks, "City");
+        // Roofs, parapets, signs and tanks draw with the walls, in one call per block.
+        w.towers.Merge(Plain, Facade, FacadeWall);
         drawn.AddRange(w.towers.Build(w.buildings, "Towers"));
         var culling = root.AddComponent<DistanceCulling>();
         culling.range = DrawRange;
+        // The shadow map spans twice the shadow distance round a point ahead of the camera.
+        culling.shadowReach = RenderSettings.shadowDistance * 1.8f;
         culling.renderers.AddRange(drawn);
         var layout = root.AddComponent<CityLayout>();
         layout.snow.AddRange(w.snow.Build(Child(root.transform, "SnowPlan"), "Snow").Select(r =>
