@@ -230,6 +230,8 @@ public sealed class SceneRegistry
         finished?.Complete();
     }
 
+    private const int BigScene = 2000;
+
     private void DoLoad((string name, int index, Action<Scene> build) entry)
     {
         var outgoing = active;
@@ -238,6 +240,7 @@ public sealed class SceneRegistry
             s.SceneUnloading(outgoing);
         }
         kept.RemoveWhere(k => k.IsDestroyed);
+        var outgoingObjects = world.ObjectCount;
         world.DestroyAllExcept(kept);
         // Each load of a level builds its templates again; without this every load left a full set behind.
         foreach (var go in world.AllObjects.ToArray())
@@ -249,6 +252,13 @@ public sealed class SceneRegistry
         }
         outgoing.isLoaded = false;
         SceneUnloaded?.Invoke(outgoing);
+        // What a big scene held is garbage now: collected before the new scene builds, the heap need not grow to
+        // hold both (the city's mesh arrays included), which was a long run's memory peak. Small scenes skip it.
+        if (outgoingObjects >= BigScene)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+        }
 
         var scene = new Scene(entry.name, entry.index);
         active = scene;
