@@ -427,5 +427,8 @@ public sealed class EventSystem : EngineSystem
     {
         pointers.Clear();
         selected = null;
+        // The last walk's nodes would hold the outgoing scene's canvases, and through them the whole scene.
+        nodeList.Clear();
+        nodesFresh = false;
     }
 }

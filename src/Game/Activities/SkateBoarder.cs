@@ -250,7 +250,10 @@ public sealed class SkateBoarder : Behaviour
         var hovering = HoverBoard && HoverBoard!.activeSelf;
         if (!skating && !hovering)
         {
-            SetLock(cam, false);
+            if (boardLocked)
+            {
+                SetLock(cam, false);
+            }
             return;
         }
         var h = Input.GetAxis("Horizontal");
@@ -317,8 +320,12 @@ public sealed class SkateBoarder : Behaviour
 
     private const float WallGap = 0.3f;
 
-    private static void SetLock(OrbitCamera? cam, bool on)
+    // Set while the ride's steering holds the lock: off the board the lock is the camera lock handler's to give.
+    private bool boardLocked;
+
+    private void SetLock(OrbitCamera? cam, bool on)
     {
+        boardLocked = on;
         if (cam is not null && cam && cam.isLocked != on)
         {
             cam.isLocked = on;

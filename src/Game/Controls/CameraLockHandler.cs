@@ -59,9 +59,25 @@ public sealed class CameraLockHandler : Behaviour
             Unlock();
             return;
         }
+        if (v < 0f)
+        {
+            // Walking back faces the hero towards the camera: a lock would swing the camera round behind it, which
+            // turns "back" round with it, and the hero would walk in circles.
+            Release();
+            return;
+        }
         if (v != 0f || h != 0f)
         {
             Invoke(nameof(LockCamera), LockDelay);
+        }
+    }
+
+    private void Release()
+    {
+        CancelInvoke(nameof(LockCamera));
+        if (gameCamera is not null && gameCamera)
+        {
+            gameCamera.isLocked = false;
         }
     }
 
