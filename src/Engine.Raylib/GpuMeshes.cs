@@ -59,6 +59,21 @@ internal static class GpuMeshes
         GpuTextures.Sweep(Frame - KeepFrames);
     }
 
+    /// <summary>Frees at once every mesh not drawn since <paramref name="frame"/> (a scene has just replaced another:
+    /// without this the old city's copies stay beside the new one's for seconds, the run's memory peak).</summary>
+    public static void ForgetUnusedSince(int frame)
+    {
+        foreach (var (id, e) in Cache.Where(kv => kv.Value.used < frame).ToList())
+        {
+            if (e.mesh.VaoId != 0)
+            {
+                UnloadMesh(e.mesh);
+            }
+            Cache.Remove(id);
+        }
+        GpuTextures.Sweep(frame);
+    }
+
     private static bool Valid(EngineMesh m)
     {
         var n = m.vertices.Length;
@@ -137,7 +152,22 @@ internal static class GpuMeshes
             }
         }
         UploadMesh(ref mesh, false);
+        // The buffers hold the data now; raylib's copies in RAM are only read to upload again, which we never do. The
+        // indices stay: raylib draws indexed only while they are set.
+        FreeCopy(ref mesh.Vertices);
+        FreeCopy(ref mesh.Normals);
+        FreeCopy(ref mesh.TexCoords);
+        FreeCopy(ref mesh.Colors);
         return mesh;
+    }
+
+    private static unsafe void FreeCopy<T>(ref T* data) where T : unmanaged
+    {
+        if (data != null)
+        {
+            MemFree(data);
+            data = null;
+        }
     }
 
     public static void UnloadAll()

@@ -117,6 +117,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             recording.Frames++;
         }
         GpuMeshes.NextFrame();
+        ForgetLastScene(world);
         Stats = default;
         var rs = world.GetSystem<RenderingSystem>();
         var cams = rs.CamerasInDrawOrder();
@@ -208,6 +209,29 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             ClearBackground(RlColor.Black);
         }
+    }
+
+    private Scene? drawnScene;
+    private bool sweepAfterLoad;
+
+    /// <summary>The frame after a new scene's first (UI included) lets go of whatever that frame did not draw.</summary>
+    private void ForgetLastScene(World world)
+    {
+        if (sweepAfterLoad)
+        {
+            sweepAfterLoad = false;
+            GpuMeshes.ForgetUnusedSince(GpuMeshes.Frame - 1);
+            foreach (var k in groups.Where(kv => kv.Value.UsedFrame < frame - 1).Select(kv => kv.Key).ToList())
+            {
+                groups.Remove(k);
+            }
+        }
+        var scene = world.Scenes.ActiveScene;
+        if (drawnScene is not null && !ReferenceEquals(scene, drawnScene))
+        {
+            sweepAfterLoad = true;
+        }
+        drawnScene = scene;
     }
 
     private static Camera3D ToCamera3D(Camera cam, float aspect, out Matrix4x4 projection)
