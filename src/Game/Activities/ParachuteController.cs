@@ -231,6 +231,8 @@ public sealed class ParachuteController : Behaviour
             }
             sky.EnableProps();
         }
+        // The skydive's rings are done with; the jet brings them back upright while it flies.
+        FlyRingManager.instance?.DisableFlyRings();
         if (bagCollider)
         {
             bagCollider!.enabled = false;

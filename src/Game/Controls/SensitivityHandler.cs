@@ -115,6 +115,12 @@ public sealed class SensitivityHandler : Behaviour
         {
             OfferHealth();
         }
+        // An activity's offer opened over this one: this one gives way and comes back once that is answered.
+        if (offered && videoPanel is not null && videoPanel && videoPanel.activeSelf && Level.OfferPanels.AnyShown(videoPanel))
+        {
+            Show(videoPanel, false);
+            offered = false;
+        }
     }
 
     /// <summary>Shows the health offer while it is still to be had. Play goes on under it: the reward waits in game time.</summary>
@@ -125,7 +131,7 @@ public sealed class SensitivityHandler : Behaviour
             return;
         }
         // Not over a paused or finished level, nor over the level's own health offer.
-        if (Time.timeScale < 0.5f || Level.MainManager.instance is { watchVideoForHealthPanel: { activeInHierarchy: true } })
+        if (Time.timeScale < 0.5f || Level.OfferPanels.AnyShown(videoPanel))
         {
             return;
         }

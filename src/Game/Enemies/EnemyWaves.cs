@@ -33,9 +33,10 @@ public sealed class EnemyWaves : Behaviour
     private int made;
 
     /// <summary>What a level asks for: walking enemies at once and the pause before a fallen one is replaced, cars and
-    /// dragons at once, the walkers' hit points, blow damage, shot damage and speed, and a dragon's hit points.</summary>
+    /// dragons at once, the walkers' hit points, blow damage, shot damage and speed, a dragon's hit points, and the share
+    /// of each reload period a gunner holds its fire.</summary>
     public readonly record struct Plan(int walkers, float respawn, int cars, int dragons, int hp, int meleeDamage, int shotDamage, float speedScale,
-        int dragonHp = 240);
+        int dragonHp = 240, float restShare = 0.5f);
 
     public Plan plan { get; private set; }
 
@@ -70,8 +71,10 @@ public sealed class EnemyWaves : Behaviour
         {
             hp = hp * 6 / 5;
         }
-        return new Plan(walkersAtOnce, MathF.Max(1.2f, 4f - l * 0.14f), carsAtOnce, dragonsAtOnce, hp, 4 + l / 6,
-            1, 1f + l * 0.015f, 240 + 15 * l);
+        // The first levels are a gentle start: lighter blows and gunners that rest longer, growing to the table's pace
+        // by the fourth (a hero standing at the landing lasted under a minute on the first).
+        return new Plan(walkersAtOnce, MathF.Max(1.2f, 4f - l * 0.14f), carsAtOnce, dragonsAtOnce, hp, Math.Min(1 + l, 4 + l / 6),
+            1, 1f + l * 0.015f, 240 + 15 * l, MathF.Max(0.5f, 0.8f - 0.1f * l));
     }
 
     public override void Start() => plan = For(MainMenuManager.LevelNum, MainMenuManager.modeIndex);

@@ -143,7 +143,8 @@ public sealed class EnemyTests
     [Fact]
     public void Left_to_three_brawlers_the_hero_falls_and_the_level_fails_once()
     {
-        using var h = Quiet();
+        // Past the first levels' gentle start, where blows hit at their full weight.
+        using var h = Quiet(level: 4);
         var m = h.M;
         var offers = 0;
         for (var i = 0; i < 3; i++)

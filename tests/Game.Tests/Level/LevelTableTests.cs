@@ -25,7 +25,7 @@ public sealed class LevelTableTests
             var (before, now) = (EnemyWaves.For(l - 1, mode), EnemyWaves.For(l, mode));
             Assert.True(now.walkers >= before.walkers && now.cars >= before.cars && now.dragons >= before.dragons, $"level {l + 1} brings fewer");
             Assert.True(now.hp > before.hp && now.dragonHp > before.dragonHp && now.speedScale > before.speedScale, $"level {l + 1} is no tougher");
-            Assert.True(now.respawn <= before.respawn && now.meleeDamage >= before.meleeDamage && now.shotDamage >= before.shotDamage);
+            Assert.True(now.respawn <= before.respawn && now.meleeDamage >= before.meleeDamage && now.shotDamage >= before.shotDamage && now.restShare <= before.restShare);
         }
         var (first, last) = (EnemyWaves.For(0, mode), EnemyWaves.For(levels - 1, mode));
         Assert.True(last.walkers > first.walkers && last.cars > first.cars && last.dragons > first.dragons);

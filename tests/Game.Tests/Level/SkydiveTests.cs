@@ -3,6 +3,7 @@ using MechaCity.Engine;
 using MechaCity.Game.Activities;
 using MechaCity.Game.Frontend;
 using MechaCity.Game.Level;
+using MechaCity.Game.Powers;
 using MechaCity.Kits.Character;
 
 namespace MechaCity.Game.Tests.Level;
@@ -164,9 +165,30 @@ public sealed class SkydiveTests
         using var h = new LevelHost();
         var cash = Prefs.GetInt("CashEarned", 500);
         h.Play(rings: true);
-        var collected = FlyRingManager.instance!.flyRings.Count(r => !r!.activeSelf);
-        Assert.True(collected >= 3, $"{collected} rings collected");
-        Assert.Equal(cash + 50 * collected, Prefs.GetInt("CashEarned", 500));
+        // The landing puts the rest of the set away, so the rings paid for are counted in coins.
+        var paid = Prefs.GetInt("CashEarned", 500) - cash;
+        Assert.True(paid >= 3 * 50 && paid % 50 == 0, $"the rings paid {paid}");
         Assert.True(Vector3.Distance(h.M.Robot!.transform.position, new Vector3(112f, 0f, 140f)) < 4f, $"landed at {h.M.Robot.transform.position}");
+    }
+
+    [Fact]
+    public void The_rings_go_at_the_landing_and_stand_up_again_only_while_the_jet_flies()
+    {
+        using var h = new LevelHost();
+        h.Play(rings: true);
+        var rings = FlyRingManager.instance!.flyRings.Where(r => r is not null).ToArray();
+        Assert.All(rings, r => Assert.False(r!.activeSelf, $"{r.name} still hangs in the sky after the landing"));
+
+        MainManager._pickupType = GameObject.Find("JetPickup")!.GetComponent<PickupType>();
+        h.Ads.Deliver(MainManager.PickupRewardKey);
+        h.Host.Step();
+        Assert.All(rings, r =>
+        {
+            Assert.True(r!.activeSelf);
+            Assert.Equal(90f, Quat.ToEuler(r.transform.localRotation).X, 1f);
+        });
+        Assert.True(h.Host.Click("LeaveVehicleBtn"));
+        h.Host.Step();
+        Assert.All(rings, r => Assert.False(r!.activeSelf));
     }
 }

@@ -191,7 +191,7 @@ internal static partial class CityDistrict
             var verge = c + n * (edge - 1.6f) + new Vector3(0f, Kerb, 0f);
             if (kind is DistrictKind.Downtown or DistrictKind.Plaza or DistrictKind.Harbour)
             {
-                foreach (var s in new[] { -16.5f, 0f, 16.5f })
+                foreach (var s in new[] { -16.5f, 16.5f })
                 {
                     Tree(w, verge + along * s, w.Range(5f, 7f), kind == DistrictKind.Harbour);
                 }

@@ -24,7 +24,7 @@ internal static partial class CityDistrict
     public const float BlockCell = 56f;
 
     /// <summary>Metres beyond which a cell of the city is not drawn (the haze has hidden it by then).</summary>
-    public const float DrawRange = 260f;
+    public const float DrawRange = 220f;
 
     /// <summary>Top of a block's pavement above the road.</summary>
     public const float Kerb = 0.16f;

@@ -75,7 +75,7 @@ internal static class CityPlan
     /// <summary>Every district once, with a place to see it from: on a road or a quay, looking into it.</summary>
     public static readonly District[] Districts =
     {
-        new("downtown", DistrictKind.Downtown, new NavRect(56f, 0f, 224f, 168f), new Vector3(112f, 0.2f, 20f), 60f),
+        new("downtown", DistrictKind.Downtown, new NavRect(56f, 0f, 224f, 168f), new Vector3(168f, 0.2f, 2f), 10f),
         new("harbour", DistrictKind.Harbour, new NavRect(-78f, 0f, 56f, 224f), new Vector3(0f, 0.2f, 190f), 225f),
         new("park", DistrictKind.Park, new NavRect(224f, 56f, 280f, 168f), new Vector3(252f, 0.2f, 58f), 0f),
         new("industrial", DistrictKind.Industrial, new NavRect(280f, 0f, 392f, 224f), new Vector3(280f, 0.2f, 40f), 60f),

@@ -77,6 +77,10 @@ internal static class Enemies
         {
             ai.damageAmount = Math.Max(1, ai.damageAmount * plan.meleeDamage / 4);
         }
+        if (enemy.GetComponent<RobotEnemyAICustom>() is { reloadPeriod: > 0f } gunner)
+        {
+            gunner.reloadDelay = gunner.reloadPeriod * plan.restShare;
+        }
         foreach (var launcher in enemy.GetComponentsInChildren<WeaponLauncher>(true))
         {
             launcher.damage = plan.shotDamage;

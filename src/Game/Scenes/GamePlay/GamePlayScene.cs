@@ -26,7 +26,7 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        CityLighting.Apply(fogDensity: 0.0065f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
+        CityLighting.Apply(fogDensity: 0.0075f, shadowDistance: 80f, sunEuler: new Vector3(55f, 215f, 0f));
 
         var grid = CityPlan.Grid();
         var ring = CityPlan.Ring();
