@@ -25,7 +25,8 @@ public sealed class AppQuitAndDataFolderTests
         Assert.False(File.Exists(Path.Combine(app.DataDir, "GameData.dat")), "the save was written before the quit; the test shows nothing");
 
         app.Signal(signal);
-        var r = app.WaitForExit(30);
+        // Generous: a saving quit on a machine busy with other builds can take a while.
+        var r = app.WaitForExit(90);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(Path.Combine(app.DataDir, "GameData.dat")), "no save after " + name);

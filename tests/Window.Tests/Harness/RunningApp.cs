@@ -83,7 +83,9 @@ public sealed class RunningApp : IDisposable
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"the App did not end within {timeoutSeconds} s.\nstderr:\n{stderr}\nstdout:\n{stdout}");
+            var log = Path.Combine(DataDir, "mechacity.log");
+            var said = File.Exists(log) ? string.Join("\n", ReadShared(log).Split('\n').TakeLast(15)) : "(no log)";
+            Assert.Fail($"the App did not end within {timeoutSeconds} s.\nstderr:\n{stderr}\nstdout:\n{stdout}\nlog:\n{said}");
         }
         process.WaitForExit();
         return new AppResult { ExitCode = process.ExitCode, StdOut = stdout.ToString(), StdErr = stderr.ToString(), Folder = Folder };
