@@ -30,6 +30,12 @@ public class LockOnMarker : Behaviour
 
     private float spin;
 
+    // The tag scan walks every object in the scene, which in a whole city costs more than the rest of the lock;
+    // candidates are gathered a few times a second and re-checked every frame.
+    private const float RescanInterval = 0.2f;
+    private readonly List<GameObject> candidates = new();
+    private float rescanIn;
+
     public Transform? lockedTarget { get; private set; }
 
     /// <summary>Raised when the locked target changes (none when the lock is lost).</summary>
@@ -82,6 +88,7 @@ public class LockOnMarker : Behaviour
             marker.gameObject.SetActive(false);
         }
         lockedTarget = null;
+        rescanIn = 0f;
     }
 
     /// <summary>Whether the marker may be drawn this frame.</summary>
@@ -91,8 +98,19 @@ public class LockOnMarker : Behaviour
     {
         Transform? best = null;
         var bestAngle = maxAngle;
-        foreach (var go in GameObject.FindGameObjectsWithTag(targetTag))
+        rescanIn -= Time.deltaTime;
+        if (rescanIn <= 0f)
         {
+            rescanIn = RescanInterval;
+            candidates.Clear();
+            candidates.AddRange(GameObject.FindGameObjectsWithTag(targetTag));
+        }
+        foreach (var go in candidates)
+        {
+            if (!go || !go.activeInHierarchy || go.tag != targetTag)
+            {
+                continue;
+            }
             var point = go.transform.position + Vector3.UnitY * aimHeight;
             var to = point - view.position;
             var d = to.Length();
