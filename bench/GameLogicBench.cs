@@ -23,7 +23,7 @@ public sealed class GameLogicBench : IBenchmark
         var loads = new double[Loads];
         for (var i = 0; i < Loads; i++)
         {
-            using var h = NewHost();
+            using var h = GameplayHost.New();
             h.Boot(MenuScene.Name);
             h.Step(5);
             var t = Stopwatch.GetTimestamp();
@@ -38,12 +38,7 @@ public sealed class GameLogicBench : IBenchmark
         Array.Sort(loads);
         BenchRunner.Report("game.load.ms", loads[Loads / 2], "ms");
 
-        using var host = NewHost();
-        host.Boot(GamePlayScene.Name);
-        if (!host.StepUntil(() => MainManager.instance is { playStarted: true }, 120f))
-        {
-            throw new InvalidOperationException("play never started");
-        }
+        using var host = GameplayHost.InPlay();
         // Today's district keeps a handful alive; raise the counts to a full city's crowd.
         foreach (var t in host.World.FindObjectsOfType<TrafficSpawner>(true))
         {
@@ -73,13 +68,4 @@ public sealed class GameLogicBench : IBenchmark
         BenchRunner.Report("game.logic.p99.ms", times[Frames * 99 / 100], "ms");
         BenchRunner.Note("game.logic.bodies", host.World.GetSystem<PhysicsWorld>().BodyCount, "live bodies");
     }
-
-    private static GameHost NewHost() => new(new HostOptions
-    {
-        InMemoryPrefs = true,
-        LogToFile = false,
-        Seed = 5,
-        RegisterScenes = GameScenes.Register,
-        OnStartup = GameScenes.Startup,
-    });
 }

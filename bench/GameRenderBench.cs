@@ -25,21 +25,8 @@ public sealed class GameRenderBench : IBenchmark
             return;
         }
         using var window = new GameWindow(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, VSync = false, Resizable = false });
-        using var host = new GameHost(new HostOptions
-        {
-            InMemoryPrefs = true,
-            LogToFile = false,
-            Seed = 5,
-            RegisterScenes = GameScenes.Register,
-            OnStartup = GameScenes.Startup,
-        });
-        host.Boot(GamePlayScene.Name);
+        using var host = GameplayHost.InPlay(window.Display);
         var world = host.World;
-        world.Platform.Display = window.Display;
-        if (!host.StepUntil(() => MainManager.instance is { playStarted: true }, 120f))
-        {
-            throw new InvalidOperationException("play never started");
-        }
         host.SetAxis("Vertical", 0.4f);
         for (var i = 0; i < 60; i++)
         {

@@ -18,19 +18,7 @@ public sealed class GameScaleBench : IBenchmark
 
     public void Run()
     {
-        using var host = new GameHost(new HostOptions
-        {
-            InMemoryPrefs = true,
-            LogToFile = false,
-            Seed = 5,
-            RegisterScenes = GameScenes.Register,
-            OnStartup = GameScenes.Startup,
-        });
-        host.Boot(GamePlayScene.Name);
-        if (!host.StepUntil(() => MainManager.instance is { playStarted: true }, 120f))
-        {
-            throw new InvalidOperationException("play never started");
-        }
+        using var host = GameplayHost.InPlay();
         var physics = host.World.GetSystem<PhysicsWorld>();
         var traffic = host.World.FindObjectsOfType<TrafficSpawner>(true);
         var enemies = host.World.FindObjectsOfType<EnemyRobotSpawner>(true);
