@@ -101,7 +101,8 @@ public sealed class TrafficDriver : Behaviour
     internal void ApplyPose(Vector3 position, Vector3 tangent, float dt)
     {
         transform.SetPositionAndRotation(position, Quat.LookRotation(tangent, Vector3.UnitY));
-        if (wheels.Length == 0)
+        // a standing car's wheels stay where they are
+        if (wheels.Length == 0 || currentSpeed <= 0f)
         {
             return;
         }
