@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = host.Body;
+        Unpark(host);
         host.Kinematic = rb.isKinematic;
         host.Driven = false;
         host.Targeted = false;
@@ -104,6 +105,11 @@ public sealed partial class PhysicsWorld
             // The transform led while kinematic: start from where it is, at rest (the follow velocity is not momentum).
             PlaceBody(host);
             body.MotionType = MotionType.Dynamic;
+            // The tree keeps no pairs between non-dynamic bodies: offer the shapes to their neighbours again.
+            foreach (var s in body.Shapes)
+            {
+                Jitter.DynamicTree.Update(s);
+            }
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             body.AllowedMotion = ToMotion(rb.constraints);
@@ -160,6 +166,7 @@ public sealed partial class PhysicsWorld
 
     private void PlaceBody(PhysicsBody host)
     {
+        Unpark(host);
         var t = host.Frame;
         var rot = t.rotation;
         host.Body.Position = t.position + Vector3.Transform(host.CenterOfMass, rot);

@@ -68,6 +68,11 @@ public sealed partial class PhysicsWorld
             UpdateWatch(c, null);
             return;
         }
+        if (!isStatic)
+        {
+            // A new shape is seated from the next step on, once the body is driven again.
+            Unpark(host);
+        }
         if (isStatic)
         {
             var body = Jitter.CreateRigidBody();
@@ -133,6 +138,7 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Shapes.Count > 0)
         {
+            Unpark(host);
             idScratch.Clear();
             foreach (var s in c.Shapes)
             {
