@@ -42,18 +42,21 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         {
             return false;
         }
-        if (a is RigidBodyShape { RigidBody: { } ba } && b is RigidBodyShape { RigidBody: { } bb })
+        if (a is ColliderShape { RigidBody: { } ba } && b is ColliderShape { RigidBody: { } bb })
         {
             var ma = ba.Data.MotionType;
             var mb = bb.Data.MotionType;
             // Runs on the workers: every writer stores the same step.
-            if (ma == MotionType.Kinematic && mb == MotionType.Dynamic && ba.Tag is PhysicsBody ha)
+            if (ma != mb)
             {
-                ha.NearStep = Step;
-            }
-            else if (mb == MotionType.Kinematic && ma == MotionType.Dynamic && bb.Tag is PhysicsBody hb)
-            {
-                hb.NearStep = Step;
+                if (ma == MotionType.Kinematic && mb == MotionType.Dynamic && ba.Tag is PhysicsBody ha)
+                {
+                    ha.NearStep = Step;
+                }
+                else if (mb == MotionType.Kinematic && ma == MotionType.Dynamic && bb.Tag is PhysicsBody hb)
+                {
+                    hb.NearStep = Step;
+                }
             }
         }
         return true;
@@ -63,10 +66,13 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     /// and a city's cars and buildings would otherwise fill the pair set.</summary>
     public static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is RigidBodyShape { RigidBody: { } ba } && b is RigidBodyShape { RigidBody: { } bb })
+        // the exact type first: nearly every proxy is one of ours, and that test is much cheaper than the base class's
+        var ba = a is ColliderShape ca ? ca.RigidBody : (a as RigidBodyShape)?.RigidBody;
+        var bb = b is ColliderShape cb ? cb.RigidBody : (b as RigidBodyShape)?.RigidBody;
+        if (ba is null || bb is null)
         {
-            return ba != bb && (ba.Data.MotionType == MotionType.Dynamic || bb.Data.MotionType == MotionType.Dynamic);
+            return true;
         }
-        return true;
+        return ba != bb && (ba.Data.MotionType == MotionType.Dynamic || bb.Data.MotionType == MotionType.Dynamic);
     }
 }

@@ -57,9 +57,6 @@ internal sealed class PhysicsBody
     /// bounds that cover <see cref="Room"/> and beyond.</summary>
     public bool Parked;
 
-    /// <summary>Jitter2 has put the parked body to sleep (it takes a step or two after parking).</summary>
-    public bool Asleep;
-
     /// <summary>The last step the broad phase found a dynamic body near this kinematic one.</summary>
     public int NearStep = int.MinValue / 2;
 

@@ -106,9 +106,8 @@ public sealed partial class PhysicsWorld
             {
                 if (host.Parked)
                 {
-                    host.Asleep |= !host.Body.IsActive;
                     // Woken by Jitter2 (a contact, a new shape), asked to move, or a dynamic body came near.
-                    if ((host.Asleep && host.Body.IsActive) || host.Targeted || StepCount - host.NearStep <= 1)
+                    if (host.Body.IsActive || host.Targeted || StepCount - host.NearStep <= 1)
                     {
                         Unpark(host);
                     }
@@ -167,13 +166,10 @@ public sealed partial class PhysicsWorld
     {
         var body = host.Body;
         host.Parked = true;
-        host.Asleep = false;
         Seat(host, body.Velocity);
-        // Zero velocities let Jitter2 put it to sleep at the next step; the setters do not wake it for zeros.
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
         host.Driven = false;
-        body.SetActivationState(false);
+        // At once: a body only told to sleep at the next step would miss a wake-up call made before then.
+        Jitter.ForceSleepIsland(body.Island);
     }
 
     private void Unpark(PhysicsBody host)
@@ -183,7 +179,6 @@ public sealed partial class PhysicsWorld
             return;
         }
         host.Parked = false;
-        host.Asleep = false;
         foreach (var s in host.Body.Shapes)
         {
             // The tree keeps the seated box until the body leaves it; the bounds are exact again from the next step.
@@ -223,11 +218,8 @@ public sealed partial class PhysicsWorld
         if (t.PoseVersion == host.SeenVersion)
         {
             host.Displacement = JVector.Zero;
-            if (host.Asleep)
-            {
-                data.Velocity = JVector.Zero;
-                data.AngularVelocity = JVector.Zero;
-            }
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
             return;
         }
         host.SeenVersion = t.PoseVersion;
@@ -237,14 +229,11 @@ public sealed partial class PhysicsWorld
         JQuaternion q = rot;
         var delta = p - data.Position;
         var jump = delta.LengthSquared() > TeleportDistance * TeleportDistance;
-        if (host.Asleep)
-        {
-            // What a contact or a collision callback reads (the solver and the triggers leave a sleeping body alone).
-            var turn = q * JQuaternion.Conjugate(data.Orientation);
-            var axis = turn.W < 0f ? new JVector(-turn.X, -turn.Y, -turn.Z) : new JVector(turn.X, turn.Y, turn.Z);
-            data.Velocity = jump ? JVector.Zero : delta * (1f / dt);
-            data.AngularVelocity = jump ? JVector.Zero : axis * (2f / dt);
-        }
+        // What a contact or a collision callback reads; asleep, the body is not integrated (small-angle turn rate).
+        var turn = q * JQuaternion.Conjugate(data.Orientation);
+        var axis = turn.W < 0f ? new JVector(-turn.X, -turn.Y, -turn.Z) : new JVector(turn.X, turn.Y, turn.Z);
+        data.Velocity = jump ? JVector.Zero : delta * (1f / dt);
+        data.AngularVelocity = jump ? JVector.Zero : axis * (2f / dt);
         data.Position = p;
         data.Orientation = q;
         if (jump)
