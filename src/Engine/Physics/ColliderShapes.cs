@@ -39,6 +39,10 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public JQuaternion LocalRotation { get; private set; }
 
+    /// <summary>How the body moves, kept here for the pair filters: the body's own data lives in unmanaged memory, a
+    /// cache miss for every pair the broad phase looks at.</summary>
+    public MotionType Motion;
+
     /// <summary>Moves the shape inside its body (the body's bounds follow at the next step).</summary>
     public void Place(JVector localPosition, JQuaternion localRotation)
     {

@@ -42,21 +42,16 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         {
             return false;
         }
-        if (a is ColliderShape { RigidBody: { } ba } && b is ColliderShape { RigidBody: { } bb })
+        if (a is ColliderShape sa && b is ColliderShape sb && sa.Motion != sb.Motion)
         {
-            var ma = ba.Data.MotionType;
-            var mb = bb.Data.MotionType;
             // Runs on the workers: every writer stores the same step.
-            if (ma != mb)
+            if (sa.Motion == MotionType.Kinematic && sb.Motion == MotionType.Dynamic && sa.RigidBody?.Tag is PhysicsBody ha)
             {
-                if (ma == MotionType.Kinematic && mb == MotionType.Dynamic && ba.Tag is PhysicsBody ha)
-                {
-                    ha.NearStep = Step;
-                }
-                else if (mb == MotionType.Kinematic && ma == MotionType.Dynamic && bb.Tag is PhysicsBody hb)
-                {
-                    hb.NearStep = Step;
-                }
+                ha.NearStep = Step;
+            }
+            else if (sb.Motion == MotionType.Kinematic && sa.Motion == MotionType.Dynamic && sb.RigidBody?.Tag is PhysicsBody hb)
+            {
+                hb.NearStep = Step;
             }
         }
         return true;
@@ -67,8 +62,12 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     public static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         // the exact type first: nearly every proxy is one of ours, and that test is much cheaper than the base class's
-        var ba = a is ColliderShape ca ? ca.RigidBody : (a as RigidBodyShape)?.RigidBody;
-        var bb = b is ColliderShape cb ? cb.RigidBody : (b as RigidBodyShape)?.RigidBody;
+        if (a is ColliderShape ca && b is ColliderShape cb)
+        {
+            return ca.RigidBody != cb.RigidBody && (ca.Motion == MotionType.Dynamic || cb.Motion == MotionType.Dynamic);
+        }
+        var ba = (a as RigidBodyShape)?.RigidBody;
+        var bb = (b as RigidBodyShape)?.RigidBody;
         if (ba is null || bb is null)
         {
             return true;

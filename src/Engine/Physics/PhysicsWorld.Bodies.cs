@@ -85,6 +85,13 @@ public sealed partial class PhysicsWorld
         var body = host.Body;
         Unpark(host);
         host.Kinematic = rb.isKinematic;
+        foreach (var s in body.Shapes)
+        {
+            if (s is ColliderShape cs)
+            {
+                cs.Motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            }
+        }
         host.Driven = false;
         host.Targeted = false;
         if (rb.isKinematic)

@@ -82,6 +82,7 @@ public sealed partial class PhysicsWorld
         }
         var layerBit = 1u << c.gameObject.layer;
         var solid = !c.isTrigger && (owner?.detectCollisions ?? true);
+        var motion = isStatic ? MotionType.Static : host.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         foreach (var s in shapeScratch)
         {
             switch (s)
@@ -90,6 +91,7 @@ public sealed partial class PhysicsWorld
                     cs.LayerBit = layerBit;
                     cs.IsTrigger = c.isTrigger;
                     cs.Solid = solid;
+                    cs.Motion = motion;
                     break;
                 case MeshTriangleShape ms:
                     ms.LayerBit = layerBit;

@@ -303,4 +303,32 @@ public class SyncTests
                 break;
         }
     }
+
+    /// <summary>The broad phase keeps no pairs between kinematic and static bodies: one made dynamic must meet the
+    /// ground it stands on (or the car it was parked against) at once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicBodyMadeDynamic_RestsOnWhatItStandsOn(bool droveFirst)
+    {
+        using var host = Hosts.Empty();
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        var box = Make.Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = box.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        host.Step(3);
+        if (droveFirst)
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                box.transform.position += new Vector3(0.1f, 0, 0);
+                host.Step();
+            }
+        }
+
+        rb.isKinematic = false;
+        host.Step(60);
+
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+    }
 }
