@@ -133,6 +133,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The cosine of half <see cref="TeleportAngle"/>: a parked body's turn beyond it is a jump.</summary>
+    private static readonly float TeleportCos = MathF.Cos(TeleportAngle / 2f);
+
     /// <summary>Steps a kinematic body goes without a dynamic body near before it is parked.</summary>
     private const int ParkAfterSteps = 10;
 
@@ -228,10 +231,10 @@ public sealed partial class PhysicsWorld
         JVector p = center;
         JQuaternion q = rot;
         var delta = p - data.Position;
-        var jump = delta.LengthSquared() > TeleportDistance * TeleportDistance;
         // What a contact or a collision callback reads; asleep, the body is not integrated (small-angle turn rate).
         var turn = q * JQuaternion.Conjugate(data.Orientation);
         var axis = turn.W < 0f ? new JVector(-turn.X, -turn.Y, -turn.Z) : new JVector(turn.X, turn.Y, turn.Z);
+        var jump = delta.LengthSquared() > TeleportDistance * TeleportDistance || MathF.Abs(turn.W) < TeleportCos;
         data.Velocity = jump ? JVector.Zero : delta * (1f / dt);
         data.AngularVelocity = jump ? JVector.Zero : axis * (2f / dt);
         data.Position = p;
