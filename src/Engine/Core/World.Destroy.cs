@@ -35,12 +35,30 @@ public sealed partial class World
             destroyQueue.Clear();
             foreach (var obj in batch)
             {
-                DestroyNow(obj);
+                DestroyOne(obj);
             }
         }
+        DropDestroyedObjects();
     }
 
     internal void DestroyNow(EngineObject obj)
+    {
+        DestroyOne(obj);
+        DropDestroyedObjects();
+    }
+
+    // Destroyed objects stay in the list (every search skips them) until they are an eighth of it: a sweep per
+    // destroy cost a busy frame the city's whole object count again and again.
+    private void DropDestroyedObjects(bool now = false)
+    {
+        if (destroyedListed > 0 && (now || (destroyedListed >= 64 && destroyedListed * 8 >= objects.Count)))
+        {
+            destroyedListed = 0;
+            objects.RemoveAll(o => o.IsDestroyed);
+        }
+    }
+
+    private void DestroyOne(EngineObject obj)
     {
         if (obj.IsDestroyed)
         {
@@ -101,7 +119,7 @@ public sealed partial class World
             o.SetDestroyedFlags();
             pendingActivation.Remove(o);
         }
-        objects.RemoveAll(o => o.IsDestroyed);
+        destroyedListed += order.Count;
         listsDirty = true;
     }
 
@@ -144,6 +162,7 @@ public sealed partial class World
             }
             DestroyObject(go);
         }
+        DropDestroyedObjects(now: true);
         destroyQueue.RemoveAll(o => o.IsDestroyed);
         timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
     }

@@ -24,6 +24,7 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> pendingActivation = new();
     private int activationSuspended;
     private bool listsDirty;
+    private int destroyedListed;
 
     public World()
     {
@@ -56,11 +57,17 @@ public sealed partial class World : IDisposable
 
     public bool QuitRequested { get; internal set; }
 
-    public int ObjectCount => objects.Count;
+    public int ObjectCount => LiveObjects().Count;
 
     public int RoutineCount => Scheduler.RoutineCount;
 
-    public IReadOnlyList<GameObject> AllObjects => objects;
+    public IReadOnlyList<GameObject> AllObjects => LiveObjects();
+
+    private List<GameObject> LiveObjects()
+    {
+        DropDestroyedObjects(now: true);
+        return objects;
+    }
 
     public void MakeCurrent() => current = this;
 
