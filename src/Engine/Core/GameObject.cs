@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
     private bool activeSelfFlag = true;
     private bool activeInHierarchyCached;
     private int objectLayer;
+    private string objectTag = Untagged;
 
     internal World World { get; }
 
@@ -26,7 +27,23 @@ public sealed class GameObject : EngineObject
         set => objectName = value ?? string.Empty;
     }
 
-    public string tag { get; set; } = Untagged;
+    public string tag
+    {
+        get => objectTag;
+        set
+        {
+            if (objectTag == value)
+            {
+                return;
+            }
+            var old = objectTag;
+            objectTag = value;
+            World.Retag(this, old, value);
+        }
+    }
+
+    /// <summary>Order of creation in the world, so the tag index lists objects as a walk of every object would.</summary>
+    internal long Serial { get; set; }
 
     public int layer
     {
@@ -121,9 +138,14 @@ public sealed class GameObject : EngineObject
                 World.OnObjectDeactivated(this);
             }
         }
-        foreach (var child in transform.Children.ToArray())
+        if (transform.ChildList.Count == 0)
         {
-            var go = child.gameObject;
+            return;
+        }
+        using var children = new Snapshot<Transform>(transform.ChildList);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var go = children.Items[i].gameObject;
             go.RefreshActivation(go.activeInHierarchyCached);
         }
     }
@@ -346,6 +368,9 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindGameObjectWithTag(string tag) => World.Current.FindObjectWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindObjectsWithTag(tag);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of a tag, without a new array.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => World.Current.FindObjectsWithTag(tag, results);
 
     internal void MarkDestroyedRecursive(List<GameObject> order)
     {

@@ -28,15 +28,40 @@ public sealed partial class World
                 }
             }
         }
-        var guard = 0;
-        while (destroyQueue.Count > 0 && guard++ < 16)
+        if (destroyQueue.Count == 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var obj in batch)
+            return;
+        }
+        // A frame's removals close up the object list once, not once each.
+        holdCompaction = true;
+        try
+        {
+            var guard = 0;
+            while (destroyQueue.Count > 0 && guard++ < 16)
             {
-                DestroyNow(obj);
+                var batch = destroyQueue;
+                destroyQueue = destroyBatch;
+                destroyBatch = batch;
+                foreach (var obj in batch)
+                {
+                    DestroyNow(obj);
+                }
+                batch.Clear();
             }
+        }
+        finally
+        {
+            holdCompaction = false;
+            CompactObjects();
+        }
+    }
+
+    private void CompactObjects()
+    {
+        if (objectsDirty)
+        {
+            objectsDirty = false;
+            objects.RemoveAll(o => o.IsDestroyed);
         }
     }
 
@@ -62,13 +87,16 @@ public sealed partial class World
 
     private void DestroyObject(GameObject go)
     {
-        var order = new List<GameObject>();
+        // OnDestroy may destroy more at once, so each removal takes its own list.
+        var order = spareOrders.Count > 0 ? spareOrders.Pop() : new List<GameObject>();
         go.MarkDestroyedRecursive(order);
         // Children before parents, disable before destroy, as each object's components saw them live.
         foreach (var o in order)
         {
-            foreach (var c in o.Components.ToArray())
+            using var components = new Snapshot<Component>(o.Components);
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components.Items[i];
                 if (c is Behaviour b && b.EnableCalled)
                 {
                     DisableBehaviour(b);
@@ -81,8 +109,10 @@ public sealed partial class World
         }
         foreach (var o in order)
         {
-            foreach (var c in o.Components.ToArray())
+            using var components = new Snapshot<Component>(o.Components);
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components.Items[i];
                 if (c is Behaviour b)
                 {
                     if (b.Awoken)
@@ -100,8 +130,15 @@ public sealed partial class World
         {
             o.SetDestroyedFlags();
             pendingActivation.Remove(o);
+            Unindex(o, o.tag);
         }
-        objects.RemoveAll(o => o.IsDestroyed);
+        order.Clear();
+        spareOrders.Push(order);
+        objectsDirty = true;
+        if (!holdCompaction)
+        {
+            CompactObjects();
+        }
         listsDirty = true;
     }
 

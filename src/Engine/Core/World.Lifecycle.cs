@@ -51,8 +51,10 @@ public sealed partial class World
 
     private void ActivateComponents(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        using var components = new Snapshot<Component>(go.Components);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components.Items[i];
             if (c.IsDestroyed || !go.activeInHierarchy)
             {
                 continue;
@@ -88,8 +90,10 @@ public sealed partial class World
     internal void OnObjectDeactivated(GameObject go)
     {
         pendingActivation.Remove(go);
-        foreach (var c in go.Components.ToArray())
+        using var components = new Snapshot<Component>(go.Components);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components.Items[i];
             if (c is Behaviour b)
             {
                 if (b.EnableCalled)

@@ -16,7 +16,11 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> ikList = new();
     private List<Behaviour> pendingStart = new();
     private List<Behaviour> startBatch = new();
-    private readonly List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyBatch = new();
+    private readonly Stack<List<GameObject>> spareOrders = new();
+    private bool objectsDirty;
+    private bool holdCompaction;
     private readonly List<(EngineObject obj, float at)> timedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
@@ -24,6 +28,7 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> pendingActivation = new();
     private int activationSuspended;
     private bool listsDirty;
+    private long nextSerial;
 
     public World()
     {
@@ -256,15 +261,18 @@ public sealed partial class World : IDisposable
 
     private static void Compact(List<Behaviour> list, CallbackKind kind)
     {
-        list.RemoveAll(b =>
+        var w = 0;
+        for (var i = 0; i < list.Count; i++)
         {
+            var b = list[i];
             if (b.IsDestroyed || !b.EnableCalled)
             {
                 b.Listed &= ~kind;
-                return true;
+                continue;
             }
-            return false;
-        });
+            list[w++] = b;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     /// <summary>Calls one component callback; an exception is logged with the component and object name and the frame goes on.</summary>
@@ -280,7 +288,11 @@ public sealed partial class World : IDisposable
         }
     }
 
-    internal void Register(GameObject go) => objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        go.Serial = nextSerial++;
+        objects.Add(go);
+    }
 
     public void Dispose()
     {
