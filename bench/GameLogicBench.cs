@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using MechaCity.Engine;
+using MechaCity.Game.Autoplay;
 using MechaCity.Game.Enemies;
 using MechaCity.Game.Level;
+using MechaCity.Kits.Character;
 using MechaCity.Kits.Traffic;
 using MechaCity.Game.Scenes;
 using MechaCity.Game.Scenes.GamePlay;
@@ -10,11 +12,13 @@ using MechaCity.Game.Scenes.Menu;
 namespace MechaCity.Bench;
 
 /// <summary>The gameplay scene headless: loading it from the menu to its first frame, then logic and physics per frame
-/// once play runs (the robot walking and turning, traffic, pedestrians and enemies raised to a full city's count).</summary>
+/// once play runs (the game's autoplay bot fighting, traffic, pedestrians and enemies raised to a full city's count).</summary>
 public sealed class GameLogicBench : IBenchmark
 {
     private const int Frames = 900;
     private const int Loads = 5;
+    // Frames of play before measuring, while the crowd gathers (40 s).
+    private const int Settle = 2400;
 
     public string Name => "game.logic";
 
@@ -45,27 +49,53 @@ public sealed class GameLogicBench : IBenchmark
             t.maxVehicles = 300;
             t.maxHumans = 300;
             t.spawnsPerFrame = 10;
-            t.maxSpawnDistance = 160f;
+            t.maxSpawnDistance = 220f;
         }
         foreach (var e in host.World.FindObjectsOfType<EnemyRobotSpawner>(true))
         {
-            e.maxAlive = 60;
-            e.respawnDelay = 0.5f;
+            e.maxAlive = 120;
+            e.respawnDelay = 0.2f;
         }
-        host.Advance(25f);
+        // The level must not end while measuring: no win (the bot scores fast among this many enemies) and no death.
+        var m = MainManager.instance!;
+        Array.Fill(m.pointsToScore, int.MaxValue);
+        var hero = m.Robot?.GetComponentInChildren<CharacterHealth>();
+        // The game's own bot plays: it hunts enemies, fires, uses powers and changes form, as in a soak run.
+        var bot = AutoplayBot.Install(5);
+        for (var i = 0; i < Settle; i++)
+        {
+            Heal(hero);
+            host.Step();
+        }
         var times = new double[Frames];
+        var bodies = new int[Frames];
+        var physics = host.World.GetSystem<PhysicsWorld>();
         for (var i = 0; i < Frames; i++)
         {
-            // Walk in slow circles so the hero meets traffic and enemies without leaving the streets.
-            host.SetAxis("Vertical", 0.5f);
-            host.SetAxis("Horizontal", (i / 120) % 2 == 0 ? 0.3f : -0.3f);
+            Heal(hero);
             var t = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            bodies[i] = physics.BodyCount;
         }
         Array.Sort(times);
         BenchRunner.Report("game.logic.ms", times[Frames / 2], "ms");
         BenchRunner.Report("game.logic.p99.ms", times[Frames * 99 / 100], "ms");
-        BenchRunner.Note("game.logic.bodies", host.World.GetSystem<PhysicsWorld>().BodyCount, "live bodies");
+        Array.Sort(bodies);
+        // Turning back into the robot clears the traffic, which then fills up again: the count swings.
+        BenchRunner.Note("game.logic.bodies", bodies[Frames / 2], $"live bodies (median; {bodies[0]} at the fewest, {bodies[^1]} at the most)");
+        BenchRunner.Note("game.logic.bot", bot.Milestones.Count, $"bot milestones ({string.Join(", ", bot.Milestones.TakeLast(4))})");
+        if (host.ActiveScene.name != GamePlayScene.Name)
+        {
+            throw new InvalidOperationException($"the bot left play for {host.ActiveScene.name} while measuring");
+        }
+    }
+
+    private static void Heal(CharacterHealth? hero)
+    {
+        if (hero is { isDead: false } && hero.currentHealth < hero.maxHealth * 0.5f)
+        {
+            hero.ChangeHealth(hero.maxHealth);
+        }
     }
 }

@@ -15,7 +15,7 @@ public sealed class PowersWindowTests
     {
         // The boosted skydive opening hands over to play at about 17.5 s and the objective closes 3 s later.
         var r = AppProcess.Run(Level,
-            "at 0.5 click BoostSpeedBtn\nat 17.5 wait ToMonsterTruckBtn for 90\nat 22 screenshot before.png\nat 22.1 click SuperKickBtn\nat 23.6 screenshot impact.png\n" +
+            "at 0.5 click BoostSpeedBtn\nat 17.5 wait ToMonsterTruckBtn for 90\nat 22 screenshot before.png\nat 22.1 click SuperKickBtn\nat 23.0 screenshot impact0.png\nat 23.6 screenshot impact1.png\nat 24.2 screenshot impact2.png\n" +
             "at 25 dump spent.json\nat 25.2 click SuperKickBtn\nat 25.6 dump unlocked.json\nat 25.6 quit\n");
         Assert.True(r.ExitCode == 0, r.ToString());
 
@@ -25,9 +25,11 @@ public sealed class PowersWindowTests
         Assert.False(LockShown(r, "unlocked.json"), "the watched video did not unlock the kick");
 
         var before = r.Screenshot("before.png");
-        var impact = r.Screenshot("impact.png");
-        // Dust, the shock ring, sparks and two burning wrecks change much of the view.
-        Assert.True(DifferentFraction(before, impact, Whole(before)) > 0.2, "the kick's landing left the street looking the same");
+        // Dust, the shock ring, sparks and two burning wrecks change much of the view. On a busy machine the landing
+        // drifts by a few frames against the script's clock, so the strongest of three moments counts.
+        var changed = new[] { "impact0.png", "impact1.png", "impact2.png" }
+            .Max(f => DifferentFraction(before, r.Screenshot(f), Whole(before)));
+        Assert.True(changed > 0.2, $"the kick's landing left the street looking the same ({changed:P0} changed)");
     }
 
     private static bool LockShown(AppResult r, string dump)

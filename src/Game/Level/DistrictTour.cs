@@ -29,18 +29,22 @@ public sealed class DistrictTour : Behaviour
             }
         }
         lifted.Clear();
-        if (!Application.isEditor || !Input.GetKeyDown(KeyCode.V))
+        if (Application.isEditor && Input.GetKeyDown(KeyCode.V))
         {
-            return;
+            Visit(next++);
         }
+    }
+
+    /// <summary>Puts the robot at viewpoint <paramref name="index"/> (wrapping), facing into its district.</summary>
+    public void Visit(int index)
+    {
         var m = MainManager.instance;
         var hero = m?.Robot;
         if (hero is null || !hero.activeInHierarchy || viewpoints.Length == 0)
         {
             return;
         }
-        var i = next % viewpoints.Length;
-        next++;
+        var i = ((index % viewpoints.Length) + viewpoints.Length) % viewpoints.Length;
         foreach (var c in hero.GetComponentsInChildren<Collider>())
         {
             if (c.enabled)
