@@ -103,7 +103,7 @@ public sealed partial class World
                 }
                 else if (c is not Behaviour && c.SelfEnabled && o.activeInHierarchy)
                 {
-                    Call(c, c.EngineDisable);
+                    Call(c, Hook.EngineDisable);
                 }
             }
         }
@@ -117,11 +117,11 @@ public sealed partial class World
                 {
                     if (b.Awoken)
                     {
-                        Call(b, b.OnDestroy);
+                        Call(b, Hook.OnDestroy);
                     }
                     Scheduler.OnOwnerDestroyed(b);
                 }
-                Call(c, c.EngineDestroy);
+                Call(c, Hook.EngineDestroy);
             }
         }
         go.transform.RemoveFromParentRaw();
@@ -156,15 +156,15 @@ public sealed partial class World
             }
             if (b.Awoken)
             {
-                Call(b, b.OnDestroy);
+                Call(b, Hook.OnDestroy);
             }
             Scheduler.OnOwnerDestroyed(b);
         }
         else if (c.SelfEnabled && c.gameObject.activeInHierarchy)
         {
-            Call(c, c.EngineDisable);
+            Call(c, Hook.EngineDisable);
         }
-        Call(c, c.EngineDestroy);
+        Call(c, Hook.EngineDestroy);
         c.IsDestroyed = true;
         c.gameObject.RemoveComponentRaw(c);
         listsDirty = true;

@@ -70,7 +70,7 @@ public sealed partial class World
             if (!b.Awoken)
             {
                 b.Awoken = true;
-                Call(b, b.Awake);
+                Call(b, Hook.Awake);
                 if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
                 {
                     return;
@@ -83,7 +83,7 @@ public sealed partial class World
         }
         else if (c.SelfEnabled)
         {
-            Call(c, c.EngineEnable);
+            Call(c, Hook.EngineEnable);
         }
     }
 
@@ -103,7 +103,7 @@ public sealed partial class World
             }
             else if (c.SelfEnabled && !c.IsDestroyed)
             {
-                Call(c, c.EngineDisable);
+                Call(c, Hook.EngineDisable);
             }
         }
     }
@@ -141,7 +141,7 @@ public sealed partial class World
         {
             pendingStart.Add(b);
         }
-        Call(b, b.OnEnable);
+        Call(b, Hook.OnEnable);
     }
 
     private static void AddListed(Behaviour b, CallbackKind kind, List<Behaviour> list)
@@ -162,7 +162,7 @@ public sealed partial class World
         b.EnableCalled = false;
         RemoveFromLists(b);
         Scheduler.StopAll(b);
-        Call(b, b.OnDisable);
+        Call(b, Hook.OnDisable);
     }
 
     // Entries stay in the lists until the next pass compacts them, so a disable during iteration skips nobody.

@@ -206,7 +206,7 @@ public sealed partial class World : IDisposable
                 continue;
             }
             b.Started = true;
-            Call(b, b.Start);
+            Call(b, Hook.Start);
         }
         batch.Clear();
     }
@@ -273,6 +273,58 @@ public sealed partial class World : IDisposable
             list[w++] = b;
         }
         list.RemoveRange(w, list.Count - w);
+    }
+
+    internal enum Hook
+    {
+        Awake,
+        Start,
+        OnEnable,
+        OnDisable,
+        OnDestroy,
+        EngineEnable,
+        EngineDisable,
+        EngineDestroy,
+    }
+
+    /// <summary>Calls one lifecycle callback without making a delegate for it (objects switched on and off by the
+    /// dozen a frame would leave one per component); an exception is logged as <see cref="Call(Component, Action)"/> does.</summary>
+    internal static void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake:
+                    ((Behaviour)c).Awake();
+                    break;
+                case Hook.Start:
+                    ((Behaviour)c).Start();
+                    break;
+                case Hook.OnEnable:
+                    ((Behaviour)c).OnEnable();
+                    break;
+                case Hook.OnDisable:
+                    ((Behaviour)c).OnDisable();
+                    break;
+                case Hook.OnDestroy:
+                    ((Behaviour)c).OnDestroy();
+                    break;
+                case Hook.EngineEnable:
+                    c.EngineEnable();
+                    break;
+                case Hook.EngineDisable:
+                    c.EngineDisable();
+                    break;
+                case Hook.EngineDestroy:
+                    c.EngineDestroy();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
     }
 
     /// <summary>Calls one component callback; an exception is logged with the component and object name and the frame goes on.</summary>
