@@ -24,7 +24,17 @@ public sealed class GameObject : EngineObject
     public override string name
     {
         get => objectName;
-        set => objectName = value ?? string.Empty;
+        set
+        {
+            var now = value ?? string.Empty;
+            if (objectName == now)
+            {
+                return;
+            }
+            var old = objectName;
+            objectName = now;
+            World.Rename(this, old, now);
+        }
     }
 
     public string tag
@@ -81,7 +91,7 @@ public sealed class GameObject : EngineObject
 
     private GameObject(string name, World world, Scene? scene)
     {
-        objectName = name;
+        objectName = name ?? string.Empty;
         World = world;
         transform = new Transform();
         transform.Attach(this);

@@ -130,7 +130,7 @@ public sealed partial class World
         {
             o.SetDestroyedFlags();
             pendingActivation.Remove(o);
-            Unindex(o, o.tag);
+            Unindex(o);
         }
         order.Clear();
         spareOrders.Push(order);

@@ -9,7 +9,7 @@ public sealed partial class World
             var trimmed = name.TrimStart('/');
             var slash = trimmed.IndexOf('/');
             var rootName = slash < 0 ? trimmed : trimmed[..slash];
-            foreach (var go in objects)
+            foreach (var go in Named(rootName))
             {
                 if (go.transform.parent is null && go.name == rootName && go.activeInHierarchy)
                 {
@@ -26,7 +26,7 @@ public sealed partial class World
             }
             return null;
         }
-        foreach (var go in objects)
+        foreach (var go in Named(name))
         {
             if (go.name == name && go.activeInHierarchy)
             {

@@ -344,6 +344,7 @@ public sealed partial class World : IDisposable
     {
         go.Serial = nextSerial++;
         objects.Add(go);
+        Index(go);
     }
 
     public void Dispose()

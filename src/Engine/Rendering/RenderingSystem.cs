@@ -50,6 +50,11 @@ public sealed class RenderingSystem : EngineSystem
         switch (r)
         {
             case MeshRenderer m:
+                // Headless nothing reads the list, so it closes up here too once half of it is empty.
+                if (emptySlots >= 64 && emptySlots * 2 >= meshRenderers.Count)
+                {
+                    CloseUp();
+                }
                 m.RenderSlot = meshRenderers.Count;
                 meshRenderers.Add(m);
                 RendererSetVersion++;
@@ -95,6 +100,9 @@ public sealed class RenderingSystem : EngineSystem
                 break;
         }
     }
+
+    /// <summary>Slots in the list, empty ones included.</summary>
+    internal int SlotCount => meshRenderers.Count;
 
     private void CloseUp()
     {

@@ -23,6 +23,9 @@ public sealed class TrafficPooled : Behaviour
     internal ITrafficReusable[] resets = Array.Empty<ITrafficReusable>();
     internal Behaviour[] parts = Array.Empty<Behaviour>();
 
+    /// <summary>Times the spawner has sent this copy out, its first time included.</summary>
+    public int lives { get; internal set; }
+
     /// <summary>Switched off and waiting in the spawner's pool.</summary>
     public bool isParked { get; internal set; }
 

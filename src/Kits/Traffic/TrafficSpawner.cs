@@ -294,6 +294,7 @@ public sealed class TrafficSpawner : Behaviour
                 r.ResetForReuse();
             }
             member.isParked = false;
+            member.lives++;
             member.gameObject.SetActive(true);
             return member.gameObject;
         }
@@ -305,6 +306,7 @@ public sealed class TrafficSpawner : Behaviour
             pooled.owner = this;
             pooled.template = template;
             pooled.kind = kind;
+            pooled.lives = 1;
             pooled.home = container;
             pooled.brain = (Behaviour?)go.GetComponentInChildren<TrafficDriver>(true) ?? go.GetComponentInChildren<Pedestrian>(true);
             pooled.resets = go.GetComponentsInChildren<ITrafficReusable>(true);

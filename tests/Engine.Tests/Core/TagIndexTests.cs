@@ -89,3 +89,51 @@ public class TagIndexTests
         Assert.True(Array.IndexOf(untagged, a) < Array.IndexOf(untagged, b));
     }
 }
+
+public class NameIndexTests
+{
+    /// <summary>Objects a, b, c made in order, "b" under "a", then one change; GameObject.Find must give what a walk of
+    /// every object gives: the first active object of that name in order of creation, or a path from a root.</summary>
+    [Theory]
+    [InlineData("", "b", "b")]
+    [InlineData("rename c b", "b", "b")]
+    [InlineData("rename c b; off b", "b", "c")]
+    [InlineData("rename b x", "b", "")]
+    [InlineData("rename b x", "x", "b")]
+    [InlineData("rename a x", "x/b", "b")]
+    [InlineData("destroy a", "b", "")]
+    [InlineData("clone c; off c", "c(Clone)", "c(Clone)")]
+    [InlineData("off a", "a/b", "")]
+    [InlineData("", "a/b", "b")]
+    public void Find_by_name_gives_the_first_active_object_in_order_of_creation(string steps, string query, string expected)
+    {
+        using var host = Hosts.Empty();
+        var objects = "abc".ToDictionary(c => c.ToString(), c => new GameObject(c.ToString()));
+        objects["b"].transform.SetParent(objects["a"].transform);
+        var original = objects.ToDictionary(kv => kv.Value, kv => kv.Key);
+        foreach (var step in steps.Split("; ", StringSplitOptions.RemoveEmptyEntries))
+        {
+            var w = step.Split(' ');
+            var go = objects[w[1]];
+            switch (w[0])
+            {
+                case "rename":
+                    go.name = w[2];
+                    break;
+                case "off":
+                    go.SetActive(false);
+                    break;
+                case "destroy":
+                    EngineObject.Destroy(go);
+                    host.Step();
+                    break;
+                case "clone":
+                    var copy = EngineObject.Instantiate(go);
+                    original[copy] = copy.name;
+                    break;
+            }
+        }
+        var found = GameObject.Find(query);
+        Assert.Equal(expected, found is null ? "" : original[found]);
+    }
+}

@@ -41,3 +41,22 @@ public class RendererSetTests
         Assert.All(rs.MeshRenderers, r => Assert.NotNull(r));
     }
 }
+
+public class RendererSlotTests
+{
+    [Fact]
+    public void Renderers_switched_off_and_on_without_the_set_being_read_leave_no_growing_trail_of_empty_slots()
+    {
+        using var host = new GameHost(new HostOptions { InMemoryPrefs = true, LogToFile = false });
+        host.Boot(GameHost.EmptySceneName);
+        var box = Primitives.Create(PrimitiveType.Cube, "Box");
+        var rs = World.Current.GetSystem<RenderingSystem>();
+        for (var i = 0; i < 1000; i++)
+        {
+            box.SetActive(false);
+            box.SetActive(true);
+        }
+        Assert.True(rs.SlotCount < 200, $"{rs.SlotCount} slots for one renderer");
+        Assert.Contains(box.GetComponent<MeshRenderer>()!, rs.MeshRenderers);
+    }
+}
