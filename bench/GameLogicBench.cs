@@ -17,8 +17,9 @@ public sealed class GameLogicBench : IBenchmark
 {
     private const int Frames = 900;
     private const int Loads = 5;
-    // Frames of play before measuring, while the crowd gathers (40 s).
-    private const int Settle = 2400;
+    // Frames of play before measuring, while the crowd gathers (60 s).
+    private const int Settle = 3600;
+    private const float ClearDistance = 240f;
 
     public string Name => "game.logic";
 
@@ -46,10 +47,22 @@ public sealed class GameLogicBench : IBenchmark
         // Today's district keeps a handful alive; raise the counts to a full city's crowd.
         foreach (var t in host.World.FindObjectsOfType<TrafficSpawner>(true))
         {
-            t.maxVehicles = 300;
+            t.maxVehicles = 240;
             t.maxHumans = 300;
             t.spawnsPerFrame = 10;
             t.maxSpawnDistance = 220f;
+            // A crowd spread over the city, not churned: what spawns out there is not cleared again at once.
+            foreach (var template in t.vehicleTemplates.Concat(t.pedestrianTemplates))
+            {
+                foreach (var d in template.GetComponentsInChildren<TrafficDespawner>(true))
+                {
+                    d.clearDistance = ClearDistance;
+                }
+                foreach (var d in template.GetComponentsInChildren<DestroySceneObject>(true))
+                {
+                    d.clearDistance = ClearDistance;
+                }
+            }
         }
         foreach (var e in host.World.FindObjectsOfType<EnemyRobotSpawner>(true))
         {
