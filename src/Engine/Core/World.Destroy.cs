@@ -28,44 +28,39 @@ public sealed partial class World
                 }
             }
         }
-        if (destroyQueue.Count == 0)
+        var guard = 0;
+        while (destroyQueue.Count > 0 && guard++ < 16)
         {
-            return;
-        }
-        // A frame's removals close up the object list once, not once each.
-        holdCompaction = true;
-        try
-        {
-            var guard = 0;
-            while (destroyQueue.Count > 0 && guard++ < 16)
+            var batch = destroyQueue;
+            destroyQueue = destroyBatch;
+            destroyBatch = batch;
+            foreach (var obj in batch)
             {
-                var batch = destroyQueue;
-                destroyQueue = destroyBatch;
-                destroyBatch = batch;
-                foreach (var obj in batch)
-                {
-                    DestroyNow(obj);
-                }
-                batch.Clear();
+                DestroyOne(obj);
             }
+            batch.Clear();
         }
-        finally
-        {
-            holdCompaction = false;
-            CompactObjects();
-        }
+        DropDestroyedObjects();
     }
 
-    private void CompactObjects()
+    internal void DestroyNow(EngineObject obj)
     {
-        if (objectsDirty)
+        DestroyOne(obj);
+        DropDestroyedObjects();
+    }
+
+    // Destroyed objects stay in the list (every search skips them) until they are an eighth of it: a sweep per
+    // destroy cost a busy frame the city's whole object count again and again.
+    private void DropDestroyedObjects(bool now = false)
+    {
+        if (destroyedListed > 0 && (now || (destroyedListed >= 64 && destroyedListed * 8 >= objects.Count)))
         {
-            objectsDirty = false;
+            destroyedListed = 0;
             objects.RemoveAll(o => o.IsDestroyed);
         }
     }
 
-    internal void DestroyNow(EngineObject obj)
+    private void DestroyOne(EngineObject obj)
     {
         if (obj.IsDestroyed)
         {
@@ -132,13 +127,9 @@ public sealed partial class World
             pendingActivation.Remove(o);
             Unindex(o);
         }
+        destroyedListed += order.Count;
         order.Clear();
         spareOrders.Push(order);
-        objectsDirty = true;
-        if (!holdCompaction)
-        {
-            CompactObjects();
-        }
         listsDirty = true;
     }
 
@@ -181,6 +172,7 @@ public sealed partial class World
             }
             DestroyObject(go);
         }
+        DropDestroyedObjects(now: true);
         destroyQueue.RemoveAll(o => o.IsDestroyed);
         timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
     }

@@ -19,8 +19,6 @@ public sealed partial class World : IDisposable
     private List<EngineObject> destroyQueue = new();
     private List<EngineObject> destroyBatch = new();
     private readonly Stack<List<GameObject>> spareOrders = new();
-    private bool objectsDirty;
-    private bool holdCompaction;
     private readonly List<(EngineObject obj, float at)> timedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
@@ -29,6 +27,7 @@ public sealed partial class World : IDisposable
     private int activationSuspended;
     private bool listsDirty;
     private long nextSerial;
+    private int destroyedListed;
 
     public World()
     {
@@ -61,11 +60,17 @@ public sealed partial class World : IDisposable
 
     public bool QuitRequested { get; internal set; }
 
-    public int ObjectCount => objects.Count;
+    public int ObjectCount => LiveObjects().Count;
 
     public int RoutineCount => Scheduler.RoutineCount;
 
-    public IReadOnlyList<GameObject> AllObjects => objects;
+    public IReadOnlyList<GameObject> AllObjects => LiveObjects();
+
+    private List<GameObject> LiveObjects()
+    {
+        DropDestroyedObjects(now: true);
+        return objects;
+    }
 
     public void MakeCurrent() => current = this;
 

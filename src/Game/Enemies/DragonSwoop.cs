@@ -144,7 +144,7 @@ public sealed class DragonSwoop : Behaviour
     private void TryStart()
     {
         var m = MainManager.instance;
-        if (m is null || m.isCompleted || m.isFailed || m.isPlayed || Time.timeScale <= 0f || AnotherSwooping())
+        if (m is null || m.isCompleted || m.isFailed || m.isPlayed || Time.timeScale <= 0f)
         {
             return;
         }
@@ -154,7 +154,8 @@ public sealed class DragonSwoop : Behaviour
             return;
         }
         var centre = hero.GetComponent<Collider>() is { enabled: true } c ? c.bounds.center : hero.transform.position + Vector3.UnitY;
-        if (Vector3.Distance(transform.position, centre) > reach || !InSight(centre, hero.transform))
+        // The search for another dragon diving walks the whole city: only once the hero is in reach.
+        if (Vector3.Distance(transform.position, centre) > reach || AnotherSwooping() || !InSight(centre, hero.transform))
         {
             return;
         }

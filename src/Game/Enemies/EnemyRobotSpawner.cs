@@ -31,6 +31,9 @@ public sealed class EnemyRobotSpawner : Behaviour
     /// <summary>Kill reward class given to every robot spawned.</summary>
     public EnemyType enemyType = EnemyType.Summer_Enemy;
 
+    /// <summary>A spawn point with a robot closer than this, in metres, is taken.</summary>
+    public const float PointClearance = 3f;
+
     private readonly List<DamageManager> alive = new();
     private float nextSpawn = -1f;
     private int made;
@@ -59,14 +62,12 @@ public sealed class EnemyRobotSpawner : Behaviour
         {
             return;
         }
-        if (Spawn() is { } robot)
-        {
-            alive.Add(robot);
-        }
+        Spawn();
         nextSpawn = Time.time + (alive.Count < maxAlive - 1 ? 0.4f : respawnDelay);
     }
 
-    /// <summary>A new robot at the best free point near the hero; none when there is no template or point.</summary>
+    /// <summary>A new robot at the best free point near the hero, counted among the <see cref="living"/>; none when there
+    /// is no template or point.</summary>
     public DamageManager? Spawn()
     {
         if (templates.Length == 0 || spawnPoints.Count == 0)
@@ -100,6 +101,7 @@ public sealed class EnemyRobotSpawner : Behaviour
         if (damage is not null)
         {
             damage._enemyType = enemyType;
+            alive.Add(damage);
         }
         copy.SetActive(true);
         return damage;
@@ -112,12 +114,30 @@ public sealed class EnemyRobotSpawner : Behaviour
             return spawnPoints[Rng.Range(0, spawnPoints.Count)];
         }
         var fits = spawnPoints.Where(p => p && Distance(p.position, h) is var d && d >= minDistance && d <= maxDistance).ToList();
+        // Two robots dropped on one spot burst apart: a point nobody stands on comes first.
+        var free = fits.Where(p => !Taken(p.position)).ToList();
+        if (free.Count > 0)
+        {
+            return free[Rng.Range(0, free.Count)];
+        }
         if (fits.Count > 0)
         {
             return fits[Rng.Range(0, fits.Count)];
         }
         // Nothing in the ring: the point nearest to it.
         return spawnPoints.Where(p => p).OrderBy(p => MathF.Abs(Distance(p.position, h) - (minDistance + maxDistance) * 0.5f)).First();
+    }
+
+    private bool Taken(Vector3 point)
+    {
+        foreach (var d in alive)
+        {
+            if (d && !d.isDead && Distance(d.transform.position, point) < PointClearance)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

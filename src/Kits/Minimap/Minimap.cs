@@ -10,6 +10,8 @@ namespace MechaCity.Kits.Minimap;
 public sealed class Minimap : Behaviour
 {
     private readonly Dictionary<MinimapMarker, Image> icons = new();
+    private readonly HashSet<MinimapMarker> live = new();
+    private readonly List<MinimapMarker> gone = new();
 
     /// <summary>Followed by the map.</summary>
     public Transform? player;
@@ -114,13 +116,29 @@ public sealed class Minimap : Behaviour
                 icon.color = m.color;
             }
         }
-        foreach (var gone in icons.Keys.Where(k => k == null || !markers.Contains(k)).ToList())
+        if (icons.Count == markers.Count)
         {
-            if (icons[gone] != null)
+            return;
+        }
+        // Every marker has its icon by now, so a count above theirs means some markers are gone; a set of the live ones
+        // keeps that sweep linear in a crowded city.
+        live.Clear();
+        live.UnionWith(markers);
+        gone.Clear();
+        foreach (var k in icons.Keys)
+        {
+            if (k == null || !live.Contains(k))
             {
-                Destroy(icons[gone].gameObject);
+                gone.Add(k!);
             }
-            icons.Remove(gone);
+        }
+        foreach (var k in gone)
+        {
+            if (icons[k] != null)
+            {
+                Destroy(icons[k].gameObject);
+            }
+            icons.Remove(k);
         }
     }
 

@@ -20,8 +20,13 @@ public sealed class TrafficDriver : Behaviour, ITrafficReusable
     internal float bodyGap = float.MaxValue;
     internal int rayPhase;
     internal bool onPath;
+    // the car in front on the same path as the frame began, while orderedOn is that path
+    internal TrafficPath? orderedOn;
+    internal TrafficDriver? leaderInLane;
     private Transform[] wheels = Array.Empty<Transform>();
     private float wheelAngle;
+    private Vector3 posedAt;
+    private int posedVersion = -1;
 
     /// <summary>Cruising speed in m/s.</summary>
     public float maxSpeed = 11f;
@@ -72,13 +77,15 @@ public sealed class TrafficDriver : Behaviour, ITrafficReusable
     /// <summary>Puts the car on a lane at a distance along it and snaps its transform there.</summary>
     public void Place(TrafficPath lane, float along)
     {
-        path?.occupants.Remove(this);
+        path?.Leave(this);
+        orderedOn = null;
         claim?.claimants.Remove(this);
         claim = null;
         requestOn?.requests.Remove(this);
         requestOn = null;
         lineSince = -1f;
         onPath = false;
+        posedVersion = -1;
         path = lane;
         nextPath = null;
         distance = Math.Clamp(along, 0f, lane.length);
@@ -98,6 +105,7 @@ public sealed class TrafficDriver : Behaviour, ITrafficReusable
         bodyGap = float.MaxValue;
         brakingFor = "";
         currentSpeed = 0f;
+        leaderInLane = null;
     }
 
     /// <summary>Puts the car on the lane nearest to its current position.</summary>
@@ -114,7 +122,16 @@ public sealed class TrafficDriver : Behaviour, ITrafficReusable
 
     internal void ApplyPose(Vector3 position, Vector3 tangent, float dt)
     {
-        transform.SetPositionAndRotation(position, Quat.LookRotation(tangent, Vector3.UnitY));
+        // A car standing in a queue keeps its pose: set again, its whole model would count as moved for the renderers
+        // and the physics every frame. Anything else moving it puts it back on its lane.
+        var t = transform;
+        if (currentSpeed == 0f && position == posedAt && t.PoseVersion == posedVersion)
+        {
+            return;
+        }
+        t.SetPositionAndRotation(position, Quat.LookRotation(tangent, Vector3.UnitY));
+        posedAt = position;
+        posedVersion = t.PoseVersion;
         if (wheels.Length == 0)
         {
             return;

@@ -39,6 +39,56 @@ public sealed class TrafficPath
 
     internal readonly List<TrafficDriver> occupants = new();
 
+    /// <summary>The frame the occupants were last put in order along the path; the first <see cref="orderedCount"/> of
+    /// them are still in that order, any after them came on since.</summary>
+    internal int orderedFrame = -1;
+
+    internal int orderedCount;
+
+    internal void Enter(TrafficDriver d) => occupants.Add(d);
+
+    internal void Leave(TrafficDriver d)
+    {
+        var i = occupants.IndexOf(d);
+        if (i < 0)
+        {
+            return;
+        }
+        occupants.RemoveAt(i);
+        if (i < orderedCount)
+        {
+            orderedCount--;
+        }
+    }
+
+    /// <summary>Sorts the occupants from the back of the path to the front (they are nearly in order already) and tells
+    /// each the car in front of it.</summary>
+    internal void Order(int frame)
+    {
+        for (var i = 1; i < occupants.Count; i++)
+        {
+            var d = occupants[i];
+            var j = i - 1;
+            for (; j >= 0 && Behind(d, occupants[j]); j--)
+            {
+                occupants[j + 1] = occupants[j];
+            }
+            occupants[j + 1] = d;
+        }
+        for (var i = 0; i < occupants.Count; i++)
+        {
+            var d = occupants[i];
+            d.orderedOn = this;
+            d.leaderInLane = i + 1 < occupants.Count ? occupants[i + 1] : null;
+        }
+        orderedCount = occupants.Count;
+        orderedFrame = frame;
+    }
+
+    /// <summary>True when <paramref name="a"/> is behind <paramref name="b"/> on the same path (ties by hash code).</summary>
+    internal static bool Behind(TrafficDriver a, TrafficDriver b) =>
+        a.distance < b.distance || (a.distance == b.distance && a.GetHashCode() < b.GetHashCode());
+
     /// <summary>Turns of the same junction whose sweep crosses this one's (connectors only).</summary>
     internal readonly List<TrafficPath> conflicts = new();
 

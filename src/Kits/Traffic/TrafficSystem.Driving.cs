@@ -19,7 +19,7 @@ public sealed partial class TrafficSystem
         }
         if (!d.onPath)
         {
-            path.occupants.Add(d);
+            path.Enter(d);
             d.onPath = true;
         }
         d.nextPath ??= PickNext(path);
@@ -117,8 +117,9 @@ public sealed partial class TrafficSystem
                 break;
             }
             d.distance -= path.length;
-            path.occupants.Remove(d);
-            next.occupants.Add(d);
+            path.Leave(d);
+            next.Enter(d);
+            d.orderedOn = null;
             if (d.claim == next)
             {
                 Release(d);
@@ -276,20 +277,19 @@ public sealed partial class TrafficSystem
         {
             TrafficDriver? best = null;
             var bestAt = float.MaxValue;
-            foreach (var o in piece.occupants)
+            if (!self || !InOrder(d, piece, ref best, ref bestAt))
             {
-                if (o == d)
+                foreach (var o in piece.occupants)
                 {
-                    continue;
-                }
-                if (self && (o.distance < d.distance || (o.distance == d.distance && o.GetHashCode() < d.GetHashCode())))
-                {
-                    continue;
-                }
-                if (o.distance < bestAt)
-                {
-                    bestAt = o.distance;
-                    best = o;
+                    if (o == d || (self && TrafficPath.Behind(o, d)))
+                    {
+                        continue;
+                    }
+                    if (o.distance < bestAt)
+                    {
+                        bestAt = o.distance;
+                        best = o;
+                    }
                 }
             }
             if (best != null)
@@ -307,6 +307,38 @@ public sealed partial class TrafficSystem
             piece = depth == 0 ? d.nextPath : piece.isConnector && piece.next.Count > 0 ? piece.next[0] : null;
             self = false;
         }
+    }
+
+    /// <summary>The car ahead on the car's own path from the order the frame began with: the one that was in front of it
+    /// then, or one that came on since (a long lane's queue is then not scanned by each of its cars). False when that
+    /// order no longer holds for this car and the path has to be searched.</summary>
+    private static bool InOrder(TrafficDriver d, TrafficPath piece, ref TrafficDriver? best, ref float bestAt)
+    {
+        if (d.orderedOn != piece || piece.orderedFrame != Time.frameCount)
+        {
+            return false;
+        }
+        if (d.leaderInLane is { } ahead)
+        {
+            // gone on, or off the road: someone between may be first now
+            if (!ahead.onPath || ahead.orderedOn != piece || TrafficPath.Behind(ahead, d))
+            {
+                return false;
+            }
+            best = ahead;
+            bestAt = ahead.distance;
+        }
+        var occupants = piece.occupants;
+        for (var i = piece.orderedCount; i < occupants.Count; i++)
+        {
+            var o = occupants[i];
+            if (o != d && !TrafficPath.Behind(o, d) && o.distance < bestAt)
+            {
+                bestAt = o.distance;
+                best = o;
+            }
+        }
+        return true;
     }
 
     /// <summary>Clear distance in the corridor in front of the car to the nearest walker, obstacle or other car.</summary>

@@ -47,7 +47,8 @@ public sealed partial class TrafficSystem : EngineSystem
     internal void Remove(TrafficDriver d)
     {
         drivers.Remove(d);
-        d.path?.occupants.Remove(d);
+        d.path?.Leave(d);
+        d.orderedOn = null;
         d.onPath = false;
         Release(d);
         Unrequest(d);
@@ -110,6 +111,14 @@ public sealed partial class TrafficSystem : EngineSystem
             return;
         }
         BuildHash();
+        var frame = Time.frameCount;
+        foreach (var d in drivers)
+        {
+            if (d.onPath && d.path is { } p && p.orderedFrame != frame)
+            {
+                p.Order(frame);
+            }
+        }
         var now = Time.time;
         for (var i = 0; i < drivers.Count; i++)
         {

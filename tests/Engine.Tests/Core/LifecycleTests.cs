@@ -116,6 +116,41 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroys_OfOneFrame_AreGoneForEachOthersOnDestroy_AndFromTheWorld()
+    {
+        using var host = Hosts.Empty();
+        var doomed = Enumerable.Range(0, 4).Select(i => new GameObject("doomed" + i)).ToArray();
+        var seen = new List<string>();
+        foreach (var go in doomed)
+        {
+            go.AddComponent<SearchOnDestroy>().Seen = seen;
+            EngineObject.Destroy(go);
+        }
+        var keeper = new GameObject("keeper");
+        host.Step();
+        // Each one sees only those still to come: the others are gone to the searches as well as to comparisons.
+        Assert.Equal(new[] { "3 doomed1", "2 doomed2", "1 doomed3", "0 -" }, seen);
+        // and stay gone to every search in the frames after
+        Assert.Empty(EngineObject.FindObjectsOfType<SearchOnDestroy>(true));
+        Assert.Null(EngineObject.FindObjectOfType<SearchOnDestroy>(true));
+        Assert.Null(GameObject.Find("doomed2"));
+        Assert.DoesNotContain(host.World.AllObjects, o => o.name.StartsWith("doomed", StringComparison.Ordinal));
+        Assert.Contains(keeper, host.World.AllObjects);
+    }
+
+    public sealed class SearchOnDestroy : Behaviour
+    {
+        public List<string> Seen = new();
+
+        public override void OnDestroy()
+        {
+            var others = FindObjectsOfType<SearchOnDestroy>(true).Where(o => o != this).ToArray();
+            var next = Enumerable.Range(0, 4).Select(i => GameObject.Find("doomed" + i)).FirstOrDefault(g => g != null && g != gameObject);
+            Seen.Add($"{others.Length} {(next != null ? next.name : "-")}");
+        }
+    }
+
+    [Fact]
     public void Destroy_WithDelay_WaitsForGameTime()
     {
         using var host = Hosts.Empty();

@@ -43,6 +43,23 @@ public sealed class EnemyTests
     // Straight up the hero's road, so nothing stands between.
     private static Vector3 Ahead(LevelHost h, float d) => new(Hero(h).X, 0.2f, Hero(h).Z + d);
 
+    [Fact]
+    public void The_spawner_puts_each_new_robot_on_a_point_nobody_stands_on_while_there_is_one_and_counts_it_alive()
+    {
+        using var h = Quiet();
+        var spawner = h.Host.FindComponent<EnemyRobotSpawner>()!;
+        spawner.minDistance = 0f;
+        spawner.maxDistance = 1e4f;
+        spawner.spawnPoints = spawner.spawnPoints.Take(6).ToList();
+        var robots = Enumerable.Range(0, 7).Select(_ => spawner.Spawn()!).ToList();
+
+        static Vector3[] Sorted(IEnumerable<Vector3> ps) => ps.OrderBy(p => p.X).ThenBy(p => p.Z).ToArray();
+        Assert.Equal(Sorted(spawner.spawnPoints.Select(p => p.position)), Sorted(robots.Take(6).Select(r => r.transform.position)));
+        // all taken: the seventh shares one
+        Assert.Contains(robots[6].transform.position, spawner.spawnPoints.Select(p => p.position));
+        Assert.Equal(robots, spawner.living.Where(d => d));
+    }
+
     [Theory]
     [InlineData(19f, true)]
     [InlineData(20f, false)]

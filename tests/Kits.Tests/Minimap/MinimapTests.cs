@@ -59,6 +59,25 @@ public class MinimapTests
         Assert.True(pos.X < -map.iconLayer.rect.width * 0.4f && pos.Y > 0f, $"edge marker at {pos}");
     }
 
+    [Fact]
+    public void MarkersThatGo_TakeTheirIconsWith_AndTheRestKeepTheirs()
+    {
+        using var host = Host();
+        var robot = new GameObject("Robot").transform;
+        var map = MinimapBuilder.Build(UiBuilder.Canvas("HUD").transform, robot, 200f, 50f);
+        var markers = Enumerable.Range(0, 4).Select(i => Marker(new Vector3(5f * i, 0f, 0f))).ToArray();
+        host.Step();
+        var icons = Enumerable.Range(0, 4).Select(i => map.iconLayer!.transform.GetChild(i).gameObject).ToArray();
+        markers[1].gameObject.SetActive(false);
+        EngineObject.Destroy(markers[3].gameObject);
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { true, false, true, false }, icons.Select(i => i != null));
+        markers[1].gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(3, map.iconLayer!.transform.childCount);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, 0f, 10f)]
     [InlineData(90f, 0f, 10f, -10f, 0f)]

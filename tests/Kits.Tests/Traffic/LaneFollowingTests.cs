@@ -81,6 +81,27 @@ public class LaneFollowingTests
     }
 
     [Fact]
+    public void A_car_standing_in_a_queue_keeps_still_until_something_else_moves_it_and_is_then_put_back_on_its_lane()
+    {
+        using var f = new TrafficFixture();
+        var lane = f.Network.lanes.allLanes[0];
+        lane.Sample(lane.length - 6f, out var stopAt, out _);
+        var blocker = new GameObject("Blocker");
+        blocker.transform.position = stopAt;
+        blocker.AddComponent<TrafficObstacle>();
+        var car = f.AddCar(lane, 10f);
+        f.Host.Advance(12f);
+        Assert.Equal(0f, car.currentSpeed);
+        var standing = car.transform.position;
+        var version = car.transform.PoseVersion;
+        f.Host.Step(5);
+        Assert.Equal(version, car.transform.PoseVersion);
+        car.transform.position = standing + new Vector3(0f, 3f, 0f);
+        f.Host.Step();
+        Assert.Equal(standing, car.transform.position);
+    }
+
+    [Fact]
     public void Car_StopsShortOfALooseBodyInItsLane()
     {
         using var f = new TrafficFixture();
@@ -98,6 +119,43 @@ public class LaneFollowingTests
         Assert.True(car.currentSpeed < 0.1f, $"car still at {car.currentSpeed:0.0} m/s");
         var gap = Vector3.Distance(car.transform.position, crate.transform.position) - car.length / 2f - 0.75f;
         Assert.InRange(gap, 0.3f, 6f);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("switched off")]
+    [InlineData("put in a gap")]
+    public void A_long_queue_placed_out_of_order_closes_up_behind_an_obstacle_whoever_leaves_or_joins_it(string change)
+    {
+        using var f = new TrafficFixture();
+        f.Network.grid = new StreetGrid { blocksX = 1, blocksZ = 1, blockSize = 200f, roadWidth = 10f };
+        var lane = f.Network.lanes.allLanes[0];
+        lane.Sample(lane.length - 6f, out var stopAt, out _);
+        var blocker = new GameObject("Blocker");
+        blocker.transform.position = stopAt;
+        blocker.AddComponent<TrafficObstacle>();
+        var cars = new[] { 5, 2, 8, 0, 9, 3, 6, 1, 7, 4 }.Select(i => f.AddCar(lane, 10f + 14f * i)).ToList();
+        f.Host.Advance(1f);
+        if (change == "switched off")
+        {
+            var middle = cars.OrderBy(c => c.distance).ElementAt(5);
+            middle.gameObject.SetActive(false);
+            cars.Remove(middle);
+        }
+        else if (change == "put in a gap")
+        {
+            var ordered = cars.OrderBy(c => c.distance).ToList();
+            cars.Add(f.AddCar(lane, (ordered[4].distance + ordered[5].distance) / 2f));
+        }
+        f.Host.Advance(45f);
+        var queue = cars.OrderBy(c => c.distance).ToList();
+        Assert.All(queue, c => Assert.True(c.currentPath == lane && c.currentSpeed < 0.1f, $"a car still moving at {c.currentSpeed:0.0} m/s"));
+        for (var i = 1; i < queue.Count; i++)
+        {
+            // closed up to about the standing gap: neither into the car in front nor short of a car no longer there
+            var gap = queue[i].distance - queue[i - 1].distance - (queue[i].length + queue[i - 1].length) / 2f;
+            Assert.InRange(gap, 1.5f, 4f);
+        }
     }
 
     [Theory]
