@@ -101,15 +101,24 @@ public class LaneFollowingTests
         Assert.Equal(standing, car.transform.position);
     }
 
-    [Fact]
-    public void Car_StopsShortOfALooseBodyInItsLane()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Car_StopsShortOfALooseBodyInItsLane(bool carStandingBeyond)
     {
         using var f = new TrafficFixture();
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(50f, -0.5f, 50f);
         ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
         var lane = f.Network.lanes.allLanes[0];
-        lane.Sample(30f, out var at, out _);
+        if (carStandingBeyond)
+        {
+            // a car standing in front does not hide the crate before it
+            lane.Sample(lane.length - 1f, out var end, out _);
+            new GameObject("Blocker") { transform = { position = end } }.AddComponent<TrafficObstacle>();
+            f.AddCar(lane, 33f);
+        }
+        lane.Sample(carStandingBeyond ? 26f : 30f, out var at, out _);
         var crate = new GameObject("Crate");
         crate.transform.position = at + new Vector3(0f, 0.75f, 0f);
         crate.AddComponent<BoxCollider>().size = new Vector3(1.5f, 1.5f, 1.5f);
