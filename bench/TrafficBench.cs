@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using MechaCity.Engine;
 using MechaCity.Kits.Traffic;
@@ -5,22 +6,38 @@ using MechaCity.Kits.Traffic;
 namespace MechaCity.Bench;
 
 /// <summary>City traffic at full load: 150 AI cars and 150 walkers on a 6×6 block grid, median cost of one frame
-/// (driving, walking, the cars' kinematic bodies in the physics step, the despawn checks), headless.</summary>
+/// (driving, walking, the cars' kinematic bodies in the physics step, the despawn checks), headless, against the same
+/// driving rules on bare objects. Both cities live side by side and step in alternating blocks, so load moves both alike.</summary>
 public sealed class TrafficBench : IBenchmark
 {
+    private const int Block = 10;
+    private const int Samples = 301;
+
     public string Name => "traffic";
 
     public void Run()
     {
-        var full = Measure(TrafficTemplates.Set);
+        using var full = Setup(TrafficTemplates.Set);
         // the same load with bare objects: driving and walking alone, without bodies and renderers
-        var bare = Measure(Bare);
-        BenchRunner.Report("traffic.300", full.first * 1e3, "ms");
-        BenchRunner.Report("traffic.300.bare", bare.first * 1e3, "ms");
+        using var bare = Setup(Bare);
+        var first = Measure(full, bare);
+        Report("traffic.300", first);
         // the first measure still runs much code unoptimised or instrumented (the runtime tiers hot methods up over a
         // second or more); these are the frames of a game that has been running for a while
-        BenchRunner.Report("traffic.300.settled", full.settled * 1e3, "ms");
-        BenchRunner.Report("traffic.300.bare.settled", bare.settled * 1e3, "ms");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 6)
+        {
+            full.Step(Block);
+            bare.Step(Block);
+        }
+        Report("traffic.300.settled", Measure(full, bare));
+    }
+
+    private static void Report(string name, (double full, double bare) ms)
+    {
+        BenchRunner.Report(name, ms.full, "ms");
+        BenchRunner.Report(name.Replace("traffic.300", "traffic.300.bare"), ms.bare, "ms");
+        BenchRunner.Report(name.Replace("traffic.300", "traffic.300.ratio"), ms.full / ms.bare, "x");
     }
 
     private static (GameObject[] cars, GameObject[] walkers) Bare()
@@ -34,9 +51,46 @@ public sealed class TrafficBench : IBenchmark
         return (new[] { car }, new[] { walker });
     }
 
-    private static (double first, double settled) Measure(Func<(GameObject[] cars, GameObject[] walkers)> templates)
+    /// <summary>Median milliseconds of a frame of each city, the two stepped in alternating blocks (which goes first alternates too).</summary>
+    private static (double full, double bare) Measure(GameHost full, GameHost bare)
     {
-        using var host = new GameHost(new HostOptions
+        var a = new double[Samples];
+        var b = new double[Samples];
+        full.Step(30);
+        bare.Step(30);
+        for (int done = 0, block = 0; done < Samples; block++)
+        {
+            var n = Math.Min(Block, Samples - done);
+            if ((block & 1) == 0)
+            {
+                Time(full, a, done, n);
+                Time(bare, b, done, n);
+            }
+            else
+            {
+                Time(bare, b, done, n);
+                Time(full, a, done, n);
+            }
+            done += n;
+        }
+        Array.Sort(a);
+        Array.Sort(b);
+        return (a[Samples / 2] * 1e3, b[Samples / 2] * 1e3);
+    }
+
+    private static void Time(GameHost host, double[] into, int from, int n)
+    {
+        for (var i = from; i < from + n; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            into[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+    }
+
+    internal static GameHost Setup(Func<(GameObject[] cars, GameObject[] walkers)> templates)
+    {
+        var host = new GameHost(new HostOptions
         {
             InMemoryPrefs = true,
             LogToFile = false,
@@ -68,12 +122,6 @@ public sealed class TrafficBench : IBenchmark
         host.StepUntil(() => spawner.currentVehicles == 150 && spawner.currentHumans == 150, 30f);
         spawner.enabled = false;
         host.Advance(5f);
-        var first = BenchRunner.Median(() => host.Step(), 301, 30);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3)
-        {
-            host.Step();
-        }
-        return (first, BenchRunner.Median(() => host.Step(), 301, 30));
+        return host;
     }
 }

@@ -19,6 +19,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool worldDirty = true;
+    // A child has rebuilt its world matrix since this transform last marked its children dirty.
+    private bool cleanBelow;
     private int localVersion;
     private int localTree;
 
@@ -415,6 +417,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
             return;
         }
         worldDirty = true;
+        // Children nobody has read since (headless, or hidden) are all still dirty: no walk down a car's parts.
+        if (!cleanBelow)
+        {
+            return;
+        }
+        cleanBelow = false;
         var list = children;
         for (var i = 0; i < list.Count; i++)
         {
@@ -448,6 +456,10 @@ public sealed class Transform : Component, IEnumerable<Transform>
             worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
         }
         worldDirty = false;
+        if (parentTransform is not null)
+        {
+            parentTransform.cleanBelow = true;
+        }
     }
 
     internal void CopyLocalFrom(Transform other)

@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace MechaCity.Engine;
@@ -38,12 +39,45 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public JQuaternion LocalRotation { get; private set; }
 
+    /// <summary>How the body moves, kept here for the pair filters: the body's own data lives in unmanaged memory, a
+    /// cache miss for every pair the broad phase looks at.</summary>
+    public MotionType Motion;
+
     /// <summary>Moves the shape inside its body (the body's bounds follow at the next step).</summary>
     public void Place(JVector localPosition, JQuaternion localRotation)
     {
         Translation = localPosition;
         Transformation = JMatrix.CreateFromQuaternion(localRotation);
         LocalRotation = localRotation;
+    }
+
+    /// <summary>How far a kinematic body's bounds reach past its shapes, so the broad phase reports a dynamic body
+    /// coming near (see <see cref="PhysicsWorld"/>'s parked bodies) before it touches.</summary>
+    internal const float NearMargin = 1f;
+
+    /// <summary>Set while the body is parked: the bounds cover the stretch it may travel before it is seated again.</summary>
+    public JBoundingBox? Sweep;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Sweep is { } sweep)
+        {
+            box = sweep;
+            return;
+        }
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (RigidBody is { } body && body.Data.MotionType == MotionType.Kinematic)
+        {
+            box.Min -= new JVector(NearMargin);
+            box.Max += new JVector(NearMargin);
+        }
+    }
+
+    /// <summary>The farthest the shape reaches from its body's centre, whatever way the body turns.</summary>
+    public float Reach()
+    {
+        base.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        return JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
     }
 
     /// <summary>Triggers carry no mass, so switching a sensor on or moving it does not change how the body moves.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace MechaCity.Engine;
 
@@ -27,12 +29,49 @@ internal sealed class LayerFilter : IBroadPhaseFilter
 
     public bool Collides(uint bitA, uint bitB) => (masks[BitOperations.TrailingZeroCount(bitA)] & bitB) != 0;
 
+    /// <summary>The physics step being taken, stamped on kinematic bodies found near a dynamic one.</summary>
+    public int Step;
+
     public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not IColliderShape ca || b is not IColliderShape cb)
         {
             return true;
         }
-        return ca.Solid && cb.Solid && Collides(ca.LayerBit, cb.LayerBit);
+        if (!ca.Solid || !cb.Solid || !Collides(ca.LayerBit, cb.LayerBit))
+        {
+            return false;
+        }
+        if (a is ColliderShape sa && b is ColliderShape sb && sa.Motion != sb.Motion)
+        {
+            // Runs on the workers: every writer stores the same step.
+            if (sa.Motion == MotionType.Kinematic && sb.Motion == MotionType.Dynamic && sa.RigidBody?.Tag is PhysicsBody ha)
+            {
+                ha.NearStep = Step;
+            }
+            else if (sb.Motion == MotionType.Kinematic && sa.Motion == MotionType.Dynamic && sb.RigidBody?.Tag is PhysicsBody hb)
+            {
+                hb.NearStep = Step;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The tree keeps only pairs a dynamic body is part of: static and kinematic bodies never touch each other,
+    /// and a city's cars and buildings would otherwise fill the pair set.</summary>
+    public static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        // the exact type first: nearly every proxy is one of ours, and that test is much cheaper than the base class's
+        if (a is ColliderShape ca && b is ColliderShape cb)
+        {
+            return ca.RigidBody != cb.RigidBody && (ca.Motion == MotionType.Dynamic || cb.Motion == MotionType.Dynamic);
+        }
+        var ba = (a as RigidBodyShape)?.RigidBody;
+        var bb = (b as RigidBodyShape)?.RigidBody;
+        if (ba is null || bb is null)
+        {
+            return true;
+        }
+        return ba != bb && (ba.Data.MotionType == MotionType.Dynamic || bb.Data.MotionType == MotionType.Dynamic);
     }
 }

@@ -53,6 +53,16 @@ internal sealed class PhysicsBody
 
     public int WatchedChildren;
 
+    /// <summary>A kinematic body with no dynamic body near: asleep in Jitter2, placed each step instead of driven, with
+    /// bounds that cover <see cref="Room"/> and beyond.</summary>
+    public bool Parked;
+
+    /// <summary>The last step the broad phase found a dynamic body near this kinematic one.</summary>
+    public int NearStep = int.MinValue / 2;
+
+    /// <summary>Where a parked body's centre may go before its bounds are seated again.</summary>
+    public JBoundingBox Room;
+
     public float MaxAngularSpeed = Rigidbody.DefaultMaxAngularVelocity;
 
     /// <summary>The pose last written to the transform.</summary>

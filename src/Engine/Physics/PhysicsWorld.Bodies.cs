@@ -83,7 +83,15 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = host.Body;
+        Unpark(host);
         host.Kinematic = rb.isKinematic;
+        foreach (var s in body.Shapes)
+        {
+            if (s is ColliderShape cs)
+            {
+                cs.Motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            }
+        }
         host.Driven = false;
         host.Targeted = false;
         if (rb.isKinematic)
@@ -104,6 +112,11 @@ public sealed partial class PhysicsWorld
             // The transform led while kinematic: start from where it is, at rest (the follow velocity is not momentum).
             PlaceBody(host);
             body.MotionType = MotionType.Dynamic;
+            // The tree keeps no pairs between non-dynamic bodies: offer the shapes to their neighbours again.
+            foreach (var s in body.Shapes)
+            {
+                Jitter.DynamicTree.Update(s);
+            }
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             body.AllowedMotion = ToMotion(rb.constraints);
@@ -160,6 +173,7 @@ public sealed partial class PhysicsWorld
 
     private void PlaceBody(PhysicsBody host)
     {
+        Unpark(host);
         var t = host.Frame;
         var rot = t.rotation;
         host.Body.Position = t.position + Vector3.Transform(host.CenterOfMass, rot);

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliderScratch = new();
     private readonly HashSet<Collider> colliderSeen = new(ReferenceEqualityComparer.Instance);
     private DynamicTree.RayCastFilterPre? rayPre;
+    private DynamicTree.RayCastFilterPre? rayPreMoving;
     private DynamicTree.RayCastFilterPost? rayPostFirst;
     private DynamicTree.RayCastFilterPost? rayPostAll;
     private DynamicTree.SweepCastFilterPre? sweepPre;
@@ -39,7 +40,14 @@ public sealed partial class PhysicsWorld
     private bool Accept(IDynamicTreeProxy p) =>
         p is IColliderShape c && (c.LayerBit & (uint)queryMask) != 0 && (queryTriggers || !c.IsTrigger);
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, q, kinematic: true);
+
+    /// <summary>A ray that passes through kinematic bodies: it stops at static colliders and loose (dynamic) bodies only.</summary>
+    public bool RaycastPastKinematic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, q, kinematic: false);
+
+    private bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, bool kinematic)
     {
         hit = default;
         if (!Normalize(ref direction) || !(maxDistance > 0f))
@@ -48,8 +56,10 @@ public sealed partial class PhysicsWorld
         }
         PrepareQuery(layerMask, q);
         rayPre ??= Accept;
+        // Kinematic shapes are turned away before their narrow-phase test, which is most of a ray's cost in traffic.
+        rayPreMoving ??= p => Accept(p) && p is not RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Kinematic };
         rayPostFirst ??= r => r.Lambda > 0f || r.Normal != JVector.Zero;
-        var ok = Jitter.DynamicTree.RayCast(origin, direction, MathF.Min(maxDistance, FarAway), rayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
+        var ok = Jitter.DynamicTree.RayCast(origin, direction, MathF.Min(maxDistance, FarAway), kinematic ? rayPre : rayPreMoving, rayPostFirst, out var proxy, out var normal, out var lambda);
         if (!ok || proxy is not IColliderShape c)
         {
             return false;

@@ -68,6 +68,11 @@ public sealed partial class PhysicsWorld
             UpdateWatch(c, null);
             return;
         }
+        if (!isStatic)
+        {
+            // A new shape is seated from the next step on, once the body is driven again.
+            Unpark(host);
+        }
         if (isStatic)
         {
             var body = Jitter.CreateRigidBody();
@@ -77,6 +82,7 @@ public sealed partial class PhysicsWorld
         }
         var layerBit = 1u << c.gameObject.layer;
         var solid = !c.isTrigger && (owner?.detectCollisions ?? true);
+        var motion = isStatic ? MotionType.Static : host.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         foreach (var s in shapeScratch)
         {
             switch (s)
@@ -85,6 +91,7 @@ public sealed partial class PhysicsWorld
                     cs.LayerBit = layerBit;
                     cs.IsTrigger = c.isTrigger;
                     cs.Solid = solid;
+                    cs.Motion = motion;
                     break;
                 case MeshTriangleShape ms:
                     ms.LayerBit = layerBit;
@@ -133,6 +140,7 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Shapes.Count > 0)
         {
+            Unpark(host);
             idScratch.Clear();
             foreach (var s in c.Shapes)
             {

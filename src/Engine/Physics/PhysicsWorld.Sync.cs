@@ -104,13 +104,154 @@ public sealed partial class PhysicsWorld
         {
             if (host.Kinematic)
             {
-                DriveKinematic(host, dt);
+                if (host.Parked)
+                {
+                    // Woken by Jitter2 (a contact, a new shape), asked to move, or a dynamic body came near.
+                    if (host.Body.IsActive || host.Targeted || StepCount - host.NearStep <= 1)
+                    {
+                        Unpark(host);
+                    }
+                }
+                else if (StepCount - host.NearStep > ParkAfterSteps && CanPark(host))
+                {
+                    Park(host);
+                }
+                if (host.Parked)
+                {
+                    MoveParked(host, dt);
+                }
+                else
+                {
+                    DriveKinematic(host, dt);
+                }
             }
             else if (host.Frame.PoseVersion != host.SeenVersion)
             {
                 PlaceBody(host);
                 host.Owner!.HasPoses = false;
             }
+        }
+    }
+
+    /// <summary>The cosine of half <see cref="TeleportAngle"/>: a parked body's turn beyond it is a jump.</summary>
+    private static readonly float TeleportCos = MathF.Cos(TeleportAngle / 2f);
+
+    /// <summary>Steps a kinematic body goes without a dynamic body near before it is parked.</summary>
+    private const int ParkAfterSteps = 10;
+
+    /// <summary>Seconds of travel at the body's speed that a parked body's bounds look ahead.</summary>
+    private const float SeatAhead = 0.5f;
+
+    /// <summary>Slack around a parked body's room, so a standing or crawling body is not seated again every step.</summary>
+    private const float SeatSlack = 0.3f;
+
+    private static bool CanPark(PhysicsBody host)
+    {
+        var body = host.Body;
+        if (host.Targeted || host.Owner is null || body.Contacts.Count > 0 || body.Constraints.Count > 0 || body.Shapes.Count == 0)
+        {
+            return false;
+        }
+        foreach (var s in body.Shapes)
+        {
+            if (s is not ColliderShape)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A kinematic car far from anything it could push costs Jitter2 nothing asleep: it is placed each step
+    /// (pose, velocity for contact and callback readers) and its bounds are seated over the road ahead, so queries,
+    /// triggers and the broad phase still find it. A dynamic body coming into those bounds wakes it.</summary>
+    private void Park(PhysicsBody host)
+    {
+        var body = host.Body;
+        host.Parked = true;
+        Seat(host, body.Velocity);
+        host.Driven = false;
+        // At once: a body only told to sleep at the next step would miss a wake-up call made before then.
+        Jitter.ForceSleepIsland(body.Island);
+    }
+
+    private void Unpark(PhysicsBody host)
+    {
+        if (!host.Parked)
+        {
+            return;
+        }
+        host.Parked = false;
+        foreach (var s in host.Body.Shapes)
+        {
+            // The tree keeps the seated box until the body leaves it; the bounds are exact again from the next step.
+            ((ColliderShape)s).Sweep = null;
+        }
+        host.NearStep = StepCount;
+        host.Body.SetActivationState(true);
+    }
+
+    /// <summary>Gives a parked body's shapes bounds over where it will be in the next <see cref="SeatAhead"/> seconds.</summary>
+    private void Seat(PhysicsBody host, JVector velocity)
+    {
+        var body = host.Body;
+        var c = body.Position;
+        var ahead = c + velocity * SeatAhead;
+        var slack = new JVector(SeatSlack);
+        host.Room = new JBoundingBox(JVector.Min(c, ahead) - slack, JVector.Max(c, ahead) + slack);
+        var reach = 0f;
+        foreach (var s in body.Shapes)
+        {
+            reach = MathF.Max(reach, ((ColliderShape)s).Reach());
+        }
+        var sweep = new JBoundingBox(host.Room.Min - new JVector(reach), host.Room.Max + new JVector(reach));
+        foreach (var s in body.Shapes)
+        {
+            var cs = (ColliderShape)s;
+            cs.Sweep = sweep;
+            Jitter.DynamicTree.Update(cs);
+        }
+    }
+
+    private void MoveParked(PhysicsBody host, float dt)
+    {
+        var body = host.Body;
+        ref var data = ref body.Data;
+        var t = host.Frame;
+        if (t.PoseVersion == host.SeenVersion)
+        {
+            host.Displacement = JVector.Zero;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            return;
+        }
+        host.SeenVersion = t.PoseVersion;
+        var rot = t.rotation;
+        Vector3 center = host.CenterOfMass == Vector3.Zero ? t.position : t.position + Vector3.Transform(host.CenterOfMass, rot);
+        JVector p = center;
+        JQuaternion q = rot;
+        var delta = p - data.Position;
+        // What a contact or a collision callback reads; asleep, the body is not integrated (small-angle turn rate).
+        var turn = q * JQuaternion.Conjugate(data.Orientation);
+        var axis = turn.W < 0f ? new JVector(-turn.X, -turn.Y, -turn.Z) : new JVector(turn.X, turn.Y, turn.Z);
+        var jump = delta.LengthSquared() > TeleportDistance * TeleportDistance || MathF.Abs(turn.W) < TeleportCos;
+        data.Velocity = jump ? JVector.Zero : delta * (1f / dt);
+        data.AngularVelocity = jump ? JVector.Zero : axis * (2f / dt);
+        data.Position = p;
+        data.Orientation = q;
+        if (jump)
+        {
+            host.Placed();
+        }
+        else
+        {
+            host.Displacement = delta;
+            host.LastPosition = p;
+            host.CheckMoved(p, q);
+        }
+        if (!host.Room.Contains(p))
+        {
+            Seat(host, jump ? JVector.Zero : delta * (1f / dt));
         }
     }
 
@@ -312,6 +453,10 @@ public sealed partial class PhysicsWorld
             var active = body.IsActive;
             var fellAsleep = host.WasActive && !active;
             host.WasActive = active;
+            if (host.Parked)
+            {
+                continue;
+            }
             if (!host.Driven && !host.Targeted && !active && !fellAsleep)
             {
                 host.Displacement = JVector.Zero;

@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         };
         Layers = new LayerFilter();
         Jitter.BroadPhaseFilter = Layers;
+        Jitter.DynamicTree.Filter = LayerFilter.KeepPair;
         Contacts = new ContactTracker(shapeMap);
         Triggers = new TriggerTracker(Jitter, Layers);
     }
@@ -125,6 +126,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 ApplyDamping(h.Owner!, dt);
             }
         }
+        Layers.Step = StepCount;
         SyncIn(dt);
         if (MeasureTimings)
         {

@@ -132,7 +132,8 @@ public sealed class TrafficDriver : Behaviour, ITrafficReusable
         t.SetPositionAndRotation(position, Quat.LookRotation(tangent, Vector3.UnitY));
         posedAt = position;
         posedVersion = t.PoseVersion;
-        if (wheels.Length == 0)
+        // a standing car's wheels stay where they are
+        if (wheels.Length == 0 || currentSpeed <= 0f)
         {
             return;
         }

@@ -398,7 +398,8 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>Clear distance to a loose physics body (a crate, a wreck, the player's car) in the lane ahead. Cast every
-    /// few frames per car, staggered, since such bodies are rare and slow next to the cars.</summary>
+    /// few frames per car, staggered, since such bodies are rare and slow next to the cars. The ray passes through the
+    /// kinematic cars: the car ahead is followed already, and testing its boxes was most of the ray's cost.</summary>
     private float BodyAhead(TrafficDriver d, float v)
     {
         if (((Time.frameCount + d.rayPhase) & 3) != 0)
@@ -410,10 +411,10 @@ public sealed partial class TrafficSystem
         var reach = d.minGap + 4f + v * 1.2f;
         var from = t.position + fwd * (d.length * 0.5f + 0.1f) + Vector3.UnitY * 0.6f;
         d.bodyGap = float.MaxValue;
-        if (Physics.Raycast(from, fwd, out var hit, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        if (Physics.RaycastPastKinematic(from, fwd, out var hit, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
             var rb = hit.rigidbody;
-            if (rb != null && !rb.isKinematic && rb.GetComponent<TrafficDriver>() == null)
+            if (rb != null && rb.GetComponent<TrafficDriver>() == null)
             {
                 d.bodyGap = hit.distance + 0.1f;
             }

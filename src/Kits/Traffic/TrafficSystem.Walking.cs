@@ -74,21 +74,25 @@ public sealed partial class TrafficSystem
         t.SetPositionAndRotation(pos, Quat.LookRotation(heading, Vector3.UnitY));
         p.phase += dt * speed * 4f;
         var swing = MathF.Sin(p.phase) * (p.fleeTime > 0f ? 50f : 30f) * Mathx.Deg2Rad;
+        // one swing about X and its mirror (the conjugate): a single sine and cosine for all four limbs
+        var (sin, cos) = MathF.SinCos(swing * 0.5f);
+        var forth = new Quaternion(sin, 0f, 0f, cos);
+        var back = new Quaternion(-sin, 0f, 0f, cos);
         if (p.legL != null)
         {
-            p.legL.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+            p.legL.localRotation = forth;
         }
         if (p.legR != null)
         {
-            p.legR.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+            p.legR.localRotation = back;
         }
         if (p.armL != null)
         {
-            p.armL.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+            p.armL.localRotation = back;
         }
         if (p.armR != null)
         {
-            p.armR.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+            p.armR.localRotation = forth;
         }
     }
 }

@@ -146,4 +146,47 @@ public class TransformTests
         Near(new Vector3(3, 3, 0), leaf.position);
         Near(Vector3.UnitX, leaf.forward);
     }
+
+    /// <summary>Moves stop walking down at parts nobody has read since the last walk; a part read in between must
+    /// still follow, however deep and whichever level was read.</summary>
+    [Theory]
+    [InlineData("leaf")]
+    [InlineData("mid")]
+    [InlineData("sibling")]
+    [InlineData("none")]
+    public void PartsReadBetweenMoves_FollowTheRoot(string read)
+    {
+        using var host = Hosts.Empty();
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        var sibling = new GameObject("sibling").transform;
+        mid.SetParent(root);
+        leaf.SetParent(mid);
+        sibling.SetParent(root);
+        mid.localPosition = new Vector3(0, 0, 1);
+        leaf.localPosition = new Vector3(0, 0, 1);
+        sibling.localPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 0, 2), leaf.position);
+
+        for (var i = 1; i <= 3; i++)
+        {
+            root.position = new Vector3(i, 0, 0);
+            switch (read)
+            {
+                case "leaf":
+                    Near(new Vector3(i, 0, 2), leaf.position);
+                    break;
+                case "mid":
+                    Near(new Vector3(i, 0, 1), mid.position);
+                    break;
+                case "sibling":
+                    Near(new Vector3(i, 1, 0), sibling.position);
+                    break;
+            }
+        }
+        root.rotation = Quat.Euler(0, 90, 0);
+        Near(new Vector3(5, 0, 0), leaf.position);
+        Near(new Vector3(3, 1, 0), sibling.position);
+    }
 }

@@ -232,4 +232,103 @@ public class SyncTests
         Assert.Equal("cab", hit.collider.name);
         Assert.Equal(top, hit.point.Y, 3);
     }
+
+    /// <summary>A kinematic car that drives on its own for a while is parked (asleep in Jitter2, placed each step);
+    /// it must still meet what stands in its way.</summary>
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("sleepingCrate")]
+    [InlineData("trigger")]
+    public void KinematicCarDrivingAlone_IsStillFoundAndStillPushes(string what)
+    {
+        using var host = Hosts.Empty();
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 20));
+        var car = new GameObject("car");
+        car.transform.position = new Vector3(-30, 0, 0);
+        car.AddComponent<Rigidbody>().isKinematic = true;
+        var chassis = car.AddComponent<BoxCollider>();
+        chassis.center = new Vector3(0, 0.5f, 0);
+        chassis.size = new Vector3(2, 1, 1);
+        var cab = Make.Box("cab", Vector3.Zero, new Vector3(1, 0.5f, 1));
+        cab.transform.SetParent(car.transform, false);
+        cab.transform.localPosition = new Vector3(0, 1.25f, 0);
+        GameObject? crate = null;
+        Contacts? seen = null;
+        if (what == "sleepingCrate")
+        {
+            crate = Make.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            crate.AddComponent<Rigidbody>().mass = 20;
+            seen = crate.AddComponent<Contacts>();
+        }
+        else if (what == "trigger")
+        {
+            seen = Make.Box("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 6), trigger: true).AddComponent<Contacts>();
+        }
+        host.Step(150);
+        if (crate != null)
+        {
+            Assert.True(crate.Body().IsSleeping());
+        }
+
+        var parked = false;
+        var end = what == "ray" ? 0f : 10f;
+        while (car.transform.position.X < end)
+        {
+            car.transform.position += new Vector3(10f / 60f, 0, 0);
+            host.Step();
+            parked |= car.Body().Host!.Parked;
+        }
+        host.Step(2);
+
+        Assert.True(parked);
+        switch (what)
+        {
+            case "ray":
+                var x = car.transform.position.X;
+                Assert.True(MechaCity.Engine.Physics.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, out var hit, 20));
+                Assert.Equal("cab", hit.collider.name);
+                Assert.Equal(1.5f, hit.point.Y, 2);
+                Assert.Contains(MechaCity.Engine.Physics.OverlapSphere(new Vector3(x + 0.8f, 0.5f, 0), 0.3f), c => c == chassis);
+                // the ray for loose bodies goes through the car to the ground
+                Assert.True(MechaCity.Engine.Physics.RaycastPastKinematic(new Vector3(x, 10, 0), -Vector3.UnitY, out hit, 20));
+                Assert.Equal("ground", hit.collider.name);
+                break;
+            case "sleepingCrate":
+                Assert.True(crate!.transform.position.X > car.transform.position.X + 1f, $"crate at {crate.transform.position}, car at {car.transform.position}");
+                Assert.Contains("CollisionEnter:car", seen!.Log);
+                break;
+            case "trigger":
+                Assert.Contains("TriggerEnter:car", seen!.Log);
+                Assert.Contains("TriggerExit:car", seen.Log);
+                break;
+        }
+    }
+
+    /// <summary>The broad phase keeps no pairs between kinematic and static bodies: one made dynamic must meet the
+    /// ground it stands on (or the car it was parked against) at once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicBodyMadeDynamic_RestsOnWhatItStandsOn(bool droveFirst)
+    {
+        using var host = Hosts.Empty();
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        var box = Make.Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = box.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        host.Step(3);
+        if (droveFirst)
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                box.transform.position += new Vector3(0.1f, 0, 0);
+                host.Step();
+            }
+        }
+
+        rb.isKinematic = false;
+        host.Step(60);
+
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+    }
 }
