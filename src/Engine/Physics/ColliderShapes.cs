@@ -73,6 +73,10 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         }
     }
 
+    /// <summary>The shape's own bounds with its body at the given pose (no seated stretch, no near margin).</summary>
+    public void ExactBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+        base.CalculateBoundingBox(orientation, position, out box);
+
     /// <summary>The farthest the shape reaches from its body's centre, whatever way the body turns.</summary>
     public float Reach()
     {

@@ -63,6 +63,9 @@ internal sealed class PhysicsBody
     /// <summary>Where a parked body's centre may go before its bounds are seated again.</summary>
     public JBoundingBox Room;
 
+    /// <summary>A parked body's orientation when its bounds were seated.</summary>
+    public JQuaternion SeatedTurn = JQuaternion.Identity;
+
     public float MaxAngularSpeed = Rigidbody.DefaultMaxAngularVelocity;
 
     /// <summary>The pose last written to the transform.</summary>

@@ -145,6 +145,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Slack around a parked body's room, so a standing or crawling body is not seated again every step.</summary>
     private const float SeatSlack = 0.3f;
 
+    /// <summary>How far (radians) a parked body may turn before it is seated again; its shapes' bounds allow for it.</summary>
+    private const float SeatTurn = 0.1f;
+
+    private static readonly float SeatTurnCos = MathF.Cos(SeatTurn / 2f);
+
     private static bool CanPark(PhysicsBody host)
     {
         var body = host.Body;
@@ -191,24 +196,25 @@ public sealed partial class PhysicsWorld
         host.Body.SetActivationState(true);
     }
 
-    /// <summary>Gives a parked body's shapes bounds over where it will be in the next <see cref="SeatAhead"/> seconds.</summary>
+    /// <summary>Gives a parked body's shapes bounds over where they will be in the next <see cref="SeatAhead"/> seconds
+    /// at its speed, turned by up to <see cref="SeatTurn"/> either way: each shape's own box at both ends of the stretch,
+    /// so rays and overlaps through traffic meet little more than the cars themselves.</summary>
     private void Seat(PhysicsBody host, JVector velocity)
     {
         var body = host.Body;
         var c = body.Position;
-        var ahead = c + velocity * SeatAhead;
+        var q = body.Orientation;
+        var travel = velocity * SeatAhead;
+        var ahead = c + travel;
         var slack = new JVector(SeatSlack);
         host.Room = new JBoundingBox(JVector.Min(c, ahead) - slack, JVector.Max(c, ahead) + slack);
-        var reach = 0f;
-        foreach (var s in body.Shapes)
-        {
-            reach = MathF.Max(reach, ((ColliderShape)s).Reach());
-        }
-        var sweep = new JBoundingBox(host.Room.Min - new JVector(reach), host.Room.Max + new JVector(reach));
+        host.SeatedTurn = q;
         foreach (var s in body.Shapes)
         {
             var cs = (ColliderShape)s;
-            cs.Sweep = sweep;
+            cs.ExactBox(q, c, out var box);
+            var margin = new JVector(SeatSlack + cs.Reach() * SeatTurn);
+            cs.Sweep = new JBoundingBox(JVector.Min(box.Min, box.Min + travel) - margin, JVector.Max(box.Max, box.Max + travel) + margin);
             Jitter.DynamicTree.Update(cs);
         }
     }
@@ -249,7 +255,7 @@ public sealed partial class PhysicsWorld
             host.LastPosition = p;
             host.CheckMoved(p, q);
         }
-        if (!host.Room.Contains(p))
+        if (!host.Room.Contains(p) || MathF.Abs(JQuaternion.Dot(q, host.SeatedTurn)) < SeatTurnCos)
         {
             Seat(host, jump ? JVector.Zero : delta * (1f / dt));
         }
