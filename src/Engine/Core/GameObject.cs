@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
     private bool activeSelfFlag = true;
     private bool activeInHierarchyCached;
     private int objectLayer;
+    private string objectTag = Untagged;
 
     internal World World { get; }
 
@@ -23,10 +24,36 @@ public sealed class GameObject : EngineObject
     public override string name
     {
         get => objectName;
-        set => objectName = value ?? string.Empty;
+        set
+        {
+            var now = value ?? string.Empty;
+            if (objectName == now)
+            {
+                return;
+            }
+            var old = objectName;
+            objectName = now;
+            World.Rename(this, old, now);
+        }
     }
 
-    public string tag { get; set; } = Untagged;
+    public string tag
+    {
+        get => objectTag;
+        set
+        {
+            if (objectTag == value)
+            {
+                return;
+            }
+            var old = objectTag;
+            objectTag = value;
+            World.Retag(this, old, value);
+        }
+    }
+
+    /// <summary>Order of creation in the world, so the tag index lists objects as a walk of every object would.</summary>
+    internal long Serial { get; set; }
 
     public int layer
     {
@@ -64,7 +91,7 @@ public sealed class GameObject : EngineObject
 
     private GameObject(string name, World world, Scene? scene)
     {
-        objectName = name;
+        objectName = name ?? string.Empty;
         World = world;
         transform = new Transform();
         transform.Attach(this);
@@ -121,9 +148,14 @@ public sealed class GameObject : EngineObject
                 World.OnObjectDeactivated(this);
             }
         }
-        foreach (var child in transform.Children.ToArray())
+        if (transform.ChildList.Count == 0)
         {
-            var go = child.gameObject;
+            return;
+        }
+        using var children = new Snapshot<Transform>(transform.ChildList);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var go = children.Items[i].gameObject;
             go.RefreshActivation(go.activeInHierarchyCached);
         }
     }
@@ -346,6 +378,9 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindGameObjectWithTag(string tag) => World.Current.FindObjectWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindObjectsWithTag(tag);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of a tag, without a new array.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => World.Current.FindObjectsWithTag(tag, results);
 
     internal void MarkDestroyedRecursive(List<GameObject> order)
     {

@@ -95,6 +95,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     internal IReadOnlyList<Transform> Children => children;
 
+    internal List<Transform> ChildList => children;
+
     public Vector3 localPosition
     {
         get => localPos;

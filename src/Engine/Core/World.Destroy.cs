@@ -31,12 +31,14 @@ public sealed partial class World
         var guard = 0;
         while (destroyQueue.Count > 0 && guard++ < 16)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
+            var batch = destroyQueue;
+            destroyQueue = destroyBatch;
+            destroyBatch = batch;
             foreach (var obj in batch)
             {
                 DestroyOne(obj);
             }
+            batch.Clear();
         }
         DropDestroyedObjects();
     }
@@ -80,36 +82,41 @@ public sealed partial class World
 
     private void DestroyObject(GameObject go)
     {
-        var order = new List<GameObject>();
+        // OnDestroy may destroy more at once, so each removal takes its own list.
+        var order = spareOrders.Count > 0 ? spareOrders.Pop() : new List<GameObject>();
         go.MarkDestroyedRecursive(order);
         // Children before parents, disable before destroy, as each object's components saw them live.
         foreach (var o in order)
         {
-            foreach (var c in o.Components.ToArray())
+            using var components = new Snapshot<Component>(o.Components);
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components.Items[i];
                 if (c is Behaviour b && b.EnableCalled)
                 {
                     DisableBehaviour(b);
                 }
                 else if (c is not Behaviour && c.SelfEnabled && o.activeInHierarchy)
                 {
-                    Call(c, c.EngineDisable);
+                    Call(c, Hook.EngineDisable);
                 }
             }
         }
         foreach (var o in order)
         {
-            foreach (var c in o.Components.ToArray())
+            using var components = new Snapshot<Component>(o.Components);
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components.Items[i];
                 if (c is Behaviour b)
                 {
                     if (b.Awoken)
                     {
-                        Call(b, b.OnDestroy);
+                        Call(b, Hook.OnDestroy);
                     }
                     Scheduler.OnOwnerDestroyed(b);
                 }
-                Call(c, c.EngineDestroy);
+                Call(c, Hook.EngineDestroy);
             }
         }
         go.transform.RemoveFromParentRaw();
@@ -118,8 +125,11 @@ public sealed partial class World
         {
             o.SetDestroyedFlags();
             pendingActivation.Remove(o);
+            Unindex(o);
         }
         destroyedListed += order.Count;
+        order.Clear();
+        spareOrders.Push(order);
         listsDirty = true;
     }
 
@@ -137,15 +147,15 @@ public sealed partial class World
             }
             if (b.Awoken)
             {
-                Call(b, b.OnDestroy);
+                Call(b, Hook.OnDestroy);
             }
             Scheduler.OnOwnerDestroyed(b);
         }
         else if (c.SelfEnabled && c.gameObject.activeInHierarchy)
         {
-            Call(c, c.EngineDisable);
+            Call(c, Hook.EngineDisable);
         }
-        Call(c, c.EngineDestroy);
+        Call(c, Hook.EngineDestroy);
         c.IsDestroyed = true;
         c.gameObject.RemoveComponentRaw(c);
         listsDirty = true;

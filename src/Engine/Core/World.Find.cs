@@ -9,7 +9,7 @@ public sealed partial class World
             var trimmed = name.TrimStart('/');
             var slash = trimmed.IndexOf('/');
             var rootName = slash < 0 ? trimmed : trimmed[..slash];
-            foreach (var go in objects)
+            foreach (var go in Named(rootName))
             {
                 if (go.transform.parent is null && go.name == rootName && go.activeInHierarchy)
                 {
@@ -26,7 +26,7 @@ public sealed partial class World
             }
             return null;
         }
-        foreach (var go in objects)
+        foreach (var go in Named(name))
         {
             if (go.name == name && go.activeInHierarchy)
             {
@@ -38,7 +38,7 @@ public sealed partial class World
 
     internal GameObject? FindObjectWithTag(string tag)
     {
-        foreach (var go in objects)
+        foreach (var go in Tagged(tag))
         {
             if (go.tag == tag && go.activeInHierarchy)
             {
@@ -51,14 +51,20 @@ public sealed partial class World
     internal GameObject[] FindObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in objects)
+        FindObjectsWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    internal void FindObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        foreach (var go in Tagged(tag))
         {
             if (go.tag == tag && go.activeInHierarchy)
             {
-                list.Add(go);
+                results.Add(go);
             }
         }
-        return list.ToArray();
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class

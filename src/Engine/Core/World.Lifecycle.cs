@@ -51,8 +51,10 @@ public sealed partial class World
 
     private void ActivateComponents(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        using var components = new Snapshot<Component>(go.Components);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components.Items[i];
             if (c.IsDestroyed || !go.activeInHierarchy)
             {
                 continue;
@@ -68,7 +70,7 @@ public sealed partial class World
             if (!b.Awoken)
             {
                 b.Awoken = true;
-                Call(b, b.Awake);
+                Call(b, Hook.Awake);
                 if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
                 {
                     return;
@@ -81,15 +83,17 @@ public sealed partial class World
         }
         else if (c.SelfEnabled)
         {
-            Call(c, c.EngineEnable);
+            Call(c, Hook.EngineEnable);
         }
     }
 
     internal void OnObjectDeactivated(GameObject go)
     {
         pendingActivation.Remove(go);
-        foreach (var c in go.Components.ToArray())
+        using var components = new Snapshot<Component>(go.Components);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components.Items[i];
             if (c is Behaviour b)
             {
                 if (b.EnableCalled)
@@ -99,7 +103,7 @@ public sealed partial class World
             }
             else if (c.SelfEnabled && !c.IsDestroyed)
             {
-                Call(c, c.EngineDisable);
+                Call(c, Hook.EngineDisable);
             }
         }
     }
@@ -137,7 +141,7 @@ public sealed partial class World
         {
             pendingStart.Add(b);
         }
-        Call(b, b.OnEnable);
+        Call(b, Hook.OnEnable);
     }
 
     private static void AddListed(Behaviour b, CallbackKind kind, List<Behaviour> list)
@@ -158,7 +162,7 @@ public sealed partial class World
         b.EnableCalled = false;
         RemoveFromLists(b);
         Scheduler.StopAll(b);
-        Call(b, b.OnDisable);
+        Call(b, Hook.OnDisable);
     }
 
     // Entries stay in the lists until the next pass compacts them, so a disable during iteration skips nobody.

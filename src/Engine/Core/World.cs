@@ -16,7 +16,9 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> ikList = new();
     private List<Behaviour> pendingStart = new();
     private List<Behaviour> startBatch = new();
-    private readonly List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyBatch = new();
+    private readonly Stack<List<GameObject>> spareOrders = new();
     private readonly List<(EngineObject obj, float at)> timedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
@@ -24,6 +26,7 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> pendingActivation = new();
     private int activationSuspended;
     private bool listsDirty;
+    private long nextSerial;
     private int destroyedListed;
 
     public World()
@@ -208,7 +211,7 @@ public sealed partial class World : IDisposable
                 continue;
             }
             b.Started = true;
-            Call(b, b.Start);
+            Call(b, Hook.Start);
         }
         batch.Clear();
     }
@@ -263,15 +266,70 @@ public sealed partial class World : IDisposable
 
     private static void Compact(List<Behaviour> list, CallbackKind kind)
     {
-        list.RemoveAll(b =>
+        var w = 0;
+        for (var i = 0; i < list.Count; i++)
         {
+            var b = list[i];
             if (b.IsDestroyed || !b.EnableCalled)
             {
                 b.Listed &= ~kind;
-                return true;
+                continue;
             }
-            return false;
-        });
+            list[w++] = b;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    internal enum Hook
+    {
+        Awake,
+        Start,
+        OnEnable,
+        OnDisable,
+        OnDestroy,
+        EngineEnable,
+        EngineDisable,
+        EngineDestroy,
+    }
+
+    /// <summary>Calls one lifecycle callback without making a delegate for it (objects switched on and off by the
+    /// dozen a frame would leave one per component); an exception is logged as <see cref="Call(Component, Action)"/> does.</summary>
+    internal static void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake:
+                    ((Behaviour)c).Awake();
+                    break;
+                case Hook.Start:
+                    ((Behaviour)c).Start();
+                    break;
+                case Hook.OnEnable:
+                    ((Behaviour)c).OnEnable();
+                    break;
+                case Hook.OnDisable:
+                    ((Behaviour)c).OnDisable();
+                    break;
+                case Hook.OnDestroy:
+                    ((Behaviour)c).OnDestroy();
+                    break;
+                case Hook.EngineEnable:
+                    c.EngineEnable();
+                    break;
+                case Hook.EngineDisable:
+                    c.EngineDisable();
+                    break;
+                case Hook.EngineDestroy:
+                    c.EngineDestroy();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
     }
 
     /// <summary>Calls one component callback; an exception is logged with the component and object name and the frame goes on.</summary>
@@ -287,7 +345,12 @@ public sealed partial class World : IDisposable
         }
     }
 
-    internal void Register(GameObject go) => objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        go.Serial = nextSerial++;
+        objects.Add(go);
+        Index(go);
+    }
 
     public void Dispose()
     {

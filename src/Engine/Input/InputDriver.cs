@@ -53,7 +53,7 @@ public static class InputDriver
     public static GameObject? FindClickable(World world, string objectName)
     {
         GameObject? fallback = null;
-        foreach (var go in world.AllObjects)
+        foreach (var go in world.Named(objectName))
         {
             if (go.name != objectName || !go.activeInHierarchy || go.scene is null)
             {

@@ -9,6 +9,9 @@ public abstract class Renderer : SwitchableComponent
     private bool ownsMaterial;
     private bool registered;
 
+    /// <summary>Place in the rendering system's list while registered, so leaving it needs no search.</summary>
+    internal int RenderSlot = -1;
+
     /// <summary>Shadow casting into the directional light's shadow map.</summary>
     public bool castShadows { get; set; } = true;
 
@@ -96,6 +99,7 @@ public abstract class Renderer : SwitchableComponent
     internal override void ResetCloneState()
     {
         registered = false;
+        RenderSlot = -1;
         ownsMaterial = false;
     }
 }

@@ -4,7 +4,10 @@ namespace MechaCity.Engine;
 /// simulation (which runs headless too, after late update).</summary>
 public sealed class RenderingSystem : EngineSystem
 {
-    private readonly List<MeshRenderer> meshRenderers = new();
+    // Leaving renderers empty their slot and the list closes up at the next read: a car switched off takes a dozen
+    // renderers out of a city's thousands, and searching for each was most of the cost.
+    private readonly List<MeshRenderer?> meshRenderers = new();
+    private int emptySlots;
     private readonly List<ParticleSystem> particles = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<TrailRenderer> trails = new();
@@ -13,7 +16,17 @@ public sealed class RenderingSystem : EngineSystem
 
     public override int Order => 900;
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
+    public IReadOnlyList<MeshRenderer> MeshRenderers
+    {
+        get
+        {
+            if (emptySlots > 0)
+            {
+                CloseUp();
+            }
+            return meshRenderers!;
+        }
+    }
     public IReadOnlyList<ParticleSystem> Particles => particles;
     public IReadOnlyList<LineRenderer> Lines => lines;
     public IReadOnlyList<TrailRenderer> Trails => trails;
@@ -37,6 +50,12 @@ public sealed class RenderingSystem : EngineSystem
         switch (r)
         {
             case MeshRenderer m:
+                // Headless nothing reads the list, so it closes up here too once half of it is empty.
+                if (emptySlots >= 64 && emptySlots * 2 >= meshRenderers.Count)
+                {
+                    CloseUp();
+                }
+                m.RenderSlot = meshRenderers.Count;
                 meshRenderers.Add(m);
                 RendererSetVersion++;
                 break;
@@ -57,7 +76,17 @@ public sealed class RenderingSystem : EngineSystem
         switch (r)
         {
             case MeshRenderer m:
-                meshRenderers.Remove(m);
+                var slot = m.RenderSlot;
+                if (slot >= 0 && slot < meshRenderers.Count && ReferenceEquals(meshRenderers[slot], m))
+                {
+                    meshRenderers[slot] = null;
+                    emptySlots++;
+                }
+                else
+                {
+                    meshRenderers.Remove(m);
+                }
+                m.RenderSlot = -1;
                 RendererSetVersion++;
                 break;
             case ParticleSystem p:
@@ -70,6 +99,24 @@ public sealed class RenderingSystem : EngineSystem
                 trails.Remove(t);
                 break;
         }
+    }
+
+    /// <summary>Slots in the list, empty ones included.</summary>
+    internal int SlotCount => meshRenderers.Count;
+
+    private void CloseUp()
+    {
+        var w = 0;
+        for (var i = 0; i < meshRenderers.Count; i++)
+        {
+            if (meshRenderers[i] is { } r)
+            {
+                r.RenderSlot = w;
+                meshRenderers[w++] = r;
+            }
+        }
+        meshRenderers.RemoveRange(w, meshRenderers.Count - w);
+        emptySlots = 0;
     }
 
     internal void AddCamera(Camera c)

@@ -43,6 +43,10 @@ public sealed class EventSystem : EngineSystem
 
     internal List<Canvas> Canvases => canvases;
 
+    /// <summary>Every control that has been switched on and not destroyed since the last frame, in the order they first
+    /// came on; a bot looking for a button reads these instead of every object of the city.</summary>
+    public IReadOnlyList<Selectable> selectablesSeen => selectables;
+
     internal void Register(Canvas c)
     {
         if (!canvases.Contains(c))

@@ -107,7 +107,7 @@ public sealed class AutoplayBot : Behaviour
         }
         nextDecision = now + DecisionInterval;
         // An advertisement covers the game and holds it: a player closes it first (a rewarded video is watched out).
-        if (FindObjectOfType<AdOverlay>() is { } ad)
+        if (Overlay() is { } ad)
         {
             if (ad.CanClose && (ad.Kind != AdOverlayKind.RewardedVideo || ad.VideoEnded))
             {
@@ -558,10 +558,13 @@ public sealed class AutoplayBot : Behaviour
 
     private bool DismissOffer()
     {
-        foreach (var go in world.AllObjects)
+        // The controls the UI has seen, not every object of the city: this runs at every decision.
+        var seen = EventSystem.Of(world).selectablesSeen;
+        for (var i = 0; i < seen.Count; i++)
         {
-            if (go.activeInHierarchy && go.GetComponent<Button>() is { } b && b.IsInteractable()
-                && NoSuffixes.Any(n => go.name.EndsWith(n, StringComparison.OrdinalIgnoreCase)) && FindClickable(go.name) is not null)
+            var go = seen[i] ? seen[i].gameObject : null;
+            if (go is not null && go.activeInHierarchy && go.GetComponent<Button>() is { } b && b.IsInteractable()
+                && HasNoSuffix(go.name) && FindClickable(go.name) is not null)
             {
                 Release();
                 Click(go.name, "no, thanks");
@@ -570,6 +573,22 @@ public sealed class AutoplayBot : Behaviour
         }
         return false;
     }
+
+    private static bool HasNoSuffix(string name)
+    {
+        foreach (var n in NoSuffixes)
+        {
+            if (name.EndsWith(n, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Overlays are all made under one name, which a find by name reaches at once.
+    private static AdOverlay? Overlay() =>
+        GameObject.Find(AdOverlay.ObjectName)?.GetComponent<AdOverlay>() is { isActiveAndEnabled: true } ad ? ad : null;
 
     private static int Target()
     {

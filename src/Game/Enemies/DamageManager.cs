@@ -14,7 +14,7 @@ namespace MechaCity.Game.Enemies;
 /// <summary>Integer hit points of a body that can be destroyed (enemy robot, traffic car, squid, one of the hero's forms).
 /// Takes damage by direct call or by the "ApplyDamage" message, is knocked away by "ApplyForce", and reports its death
 /// once to the level controller before it spawns its death effect and goes.</summary>
-public class DamageManager : Behaviour
+public class DamageManager : Behaviour, ITrafficReusable
 {
     public const string OnDeadMessage = "OnDead";
 
@@ -66,8 +66,11 @@ public class DamageManager : Behaviour
     /// <summary>Raised at every run of <see cref="Dead"/>, before the removal.</summary>
     public event Action<DamageManager>? died;
 
+    private int fullHP;
+
     public override void Awake()
     {
+        fullHP = HP;
         objPool = GetComponent<PooledObject>();
         effectnumber = Rng.Range(0, Effect.Length);
         InstallProjectileHit();
@@ -187,6 +190,17 @@ public class DamageManager : Behaviour
         Remove();
     }
 
+    /// <summary>A traffic car sent out again starts as new: full health, alive, hit by nobody, its death effect drawn
+    /// again as on waking.</summary>
+    public void ResetForReuse()
+    {
+        effectnumber = Rng.Range(0, Effect.Length);
+        HP = fullHP;
+        isDead = false;
+        isKnockedAway = false;
+        LatestHit = null;
+    }
+
     /// <summary>A traffic car crushed from above: reported as a destroyed car, its wreck child shown, the body gone at once.</summary>
     public void DestroyCarUsingSuperJump()
     {
@@ -257,7 +271,11 @@ public class DamageManager : Behaviour
         }
         else if (isTrafficCar)
         {
-            Destroy(gameObject);
+            // A car wrecked on its lane goes back to the spawner's pool; one thrown about goes for good.
+            if (!TrafficSpawner.Recycle(gameObject))
+            {
+                Destroy(gameObject);
+            }
         }
         else if (isPlayer)
         {

@@ -61,6 +61,15 @@ public sealed class EnemyHealthBar : Behaviour
         fillRenderer!.sharedMaterial = fraction < 0.35f ? lowMaterial! : fillMaterial!;
     }
 
+    // The bar is not a child, so a body switched off (a traffic car parked for reuse) takes it down itself.
+    public override void OnDisable()
+    {
+        if (bar is not null && bar)
+        {
+            bar.gameObject.SetActive(false);
+        }
+    }
+
     public override void OnDestroy()
     {
         if (bar is not null && bar)

@@ -38,6 +38,7 @@ public sealed class HitFlash : Behaviour, IHealthListener
     private AudioSource? voice;
     private AiFighter? heldFighter;
     private float releaseAt = -1f;
+    private Action<DamageManager, int>? onDamaged;
 
     public int hitsShown { get; private set; }
 
@@ -46,16 +47,18 @@ public sealed class HitFlash : Behaviour, IHealthListener
         damage = GetComponent<DamageManager>();
         if (damage is not null)
         {
-            damage.damaged -= OnDamaged;
-            damage.damaged += OnDamaged;
+            // One delegate for every enable: a traffic car comes back from the pool many times.
+            onDamaged ??= OnDamaged;
+            damage.damaged -= onDamaged;
+            damage.damaged += onDamaged;
         }
     }
 
     public override void OnDisable()
     {
-        if (damage is not null)
+        if (damage is not null && onDamaged is not null)
         {
-            damage.damaged -= OnDamaged;
+            damage.damaged -= onDamaged;
         }
         Restore();
         if (releaseAt >= 0f)

@@ -31,13 +31,18 @@ public sealed class DestroySceneObject : Behaviour
         {
             return;
         }
-        Destroy(myRoot ? myRoot! : gameObject);
+        var target = myRoot ? myRoot! : gameObject;
+        if (!TrafficSpawner.Recycle(target))
+        {
+            Destroy(target);
+        }
     }
 
     public override void OnDestroy()
     {
         var spawner = TrafficSpawner.instance;
-        if (!spawner)
+        // A parked copy gave its place back when it was parked.
+        if (!spawner || TrafficPooled.IsParked(myRoot ? myRoot : gameObject))
         {
             return;
         }

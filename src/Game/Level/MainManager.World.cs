@@ -114,16 +114,25 @@ public sealed partial class MainManager
         vehicleSpeedText.text = kmh.ToString(CultureInfo.InvariantCulture) + "km/h";
     }
 
-    /// <summary>Removes every traffic car and pedestrian; each removal lowers the spawner's count of its kind.</summary>
+    /// <summary>Removes every traffic car and pedestrian (parked for reuse when the spawner can send them out again);
+    /// each removal lowers the spawner's count of its kind.</summary>
     public void DestroyAllCars()
     {
         foreach (var d in FindObjectsOfType<TrafficDespawner>())
         {
-            Destroy(d.root ? d.root : d.gameObject);
+            Clear(d.root ? d.root! : d.gameObject);
         }
         foreach (var d in FindObjectsOfType<DestroySceneObject>())
         {
-            Destroy(d.myRoot ? d.myRoot : d.gameObject);
+            Clear(d.myRoot ? d.myRoot! : d.gameObject);
+        }
+    }
+
+    private static void Clear(GameObject go)
+    {
+        if (!TrafficSpawner.Recycle(go))
+        {
+            Destroy(go);
         }
     }
 

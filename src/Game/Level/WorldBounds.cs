@@ -40,6 +40,8 @@ public sealed class WorldBounds : Behaviour
 
     private readonly Dictionary<GameObject, Guarded> guarded = new();
     private readonly List<GameObject> current = new();
+    private readonly List<GameObject> found = new();
+    private readonly List<GameObject> gone = new();
     private float refreshIn;
     private float safeIn;
 
@@ -146,20 +148,42 @@ public sealed class WorldBounds : Behaviour
     private void Refresh()
     {
         current.Clear();
-        foreach (var go in GameObject.FindGameObjectsWithTag(Tags.Player))
+        GameObject.FindGameObjectsWithTag(Tags.Player, found);
+        foreach (var go in found)
         {
             Add(go.transform.root.gameObject);
         }
-        foreach (var v in FindObjectsOfType<Vehicle>())
+        if (VehicleSceneManager.instance is { } manager)
         {
-            if (v.isPlayerVehicle)
+            foreach (var v in manager.vehicles)
             {
-                Add(v.transform.root.gameObject);
+                if (v.isPlayerVehicle && v.isActiveAndEnabled)
+                {
+                    Add(v.transform.root.gameObject);
+                }
             }
         }
-        foreach (var gone in guarded.Keys.Where(g => !g).ToArray())
+        else
         {
-            guarded.Remove(gone);
+            foreach (var v in FindObjectsOfType<Vehicle>())
+            {
+                if (v.isPlayerVehicle)
+                {
+                    Add(v.transform.root.gameObject);
+                }
+            }
+        }
+        gone.Clear();
+        foreach (var g in guarded.Keys)
+        {
+            if (!g)
+            {
+                gone.Add(g);
+            }
+        }
+        foreach (var g in gone)
+        {
+            guarded.Remove(g);
         }
     }
 

@@ -4,7 +4,7 @@ using MechaCity.Engine;
 namespace MechaCity.Kits.Traffic;
 
 /// <summary>A city walker: strolls the sidewalk rings and crosswalks, and runs away from explosions.</summary>
-public sealed class Pedestrian : Behaviour
+public sealed class Pedestrian : Behaviour, ITrafficReusable
 {
     internal WalkGraph? graph;
     internal int fromNode = -1;
@@ -37,6 +37,14 @@ public sealed class Pedestrian : Behaviour
         armR = transform.FindDeep("ArmR");
         phase = Rng.Range(0f, 6.28f);
         sideOffset = Rng.Range(-0.8f, 0.8f);
+    }
+
+    /// <summary>A walker sent out again draws its stride and place on the pavement as a new copy does on waking.</summary>
+    public void ResetForReuse()
+    {
+        phase = Rng.Range(0f, 6.28f);
+        sideOffset = Rng.Range(-0.8f, 0.8f);
+        fleeTime = 0f;
     }
 
     public override void OnEnable() => World.Current.GetSystem<TrafficSystem>().Add(this);

@@ -3,8 +3,9 @@ using MechaCity.Engine;
 
 namespace MechaCity.Kits.Traffic;
 
-/// <summary>Removes a spawned object once it is far from the player and out of sight, and gives its place back to the
-/// spawner when it goes, however it goes (left behind, wrecked, cleared by the game).</summary>
+/// <summary>Removes a spawned object once it is far from the player and out of sight (parked for reuse when the
+/// spawner made it), and gives its place back to the spawner when it goes, however it goes (left behind, wrecked,
+/// cleared by the game).</summary>
 public sealed class TrafficDespawner : Behaviour
 {
     /// <summary>What the spawner counted this object as.</summary>
@@ -38,11 +39,20 @@ public sealed class TrafficDespawner : Behaviour
         {
             return;
         }
-        Destroy(root != null ? root : gameObject);
+        var target = root != null ? root : gameObject;
+        if (!TrafficSpawner.Recycle(target))
+        {
+            Destroy(target);
+        }
     }
 
     public override void OnDestroy()
     {
+        // A parked copy gave its place back when it was parked.
+        if (TrafficPooled.IsParked(root != null ? root : gameObject))
+        {
+            return;
+        }
         var spawner = TrafficSpawner.instance;
         if (spawner != null)
         {

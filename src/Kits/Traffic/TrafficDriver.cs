@@ -5,7 +5,7 @@ namespace MechaCity.Kits.Traffic;
 
 /// <summary>AI driver of a city traffic car: follows lanes through junctions, obeys the lights, keeps its distance to
 /// the car ahead and brakes for anything in front. Disable it and the car is left to physics.</summary>
-public sealed class TrafficDriver : Behaviour
+public sealed class TrafficDriver : Behaviour, ITrafficReusable
 {
     internal TrafficPath? path;
     internal TrafficPath? nextPath;
@@ -91,6 +91,21 @@ public sealed class TrafficDriver : Behaviour
         distance = Math.Clamp(along, 0f, lane.length);
         lane.Sample(distance, out var p, out var t);
         transform.SetPositionAndRotation(p, Quat.LookRotation(t, Vector3.UnitY));
+    }
+
+    /// <summary>A car sent out again forgets what held it up in its last life, and draws what a new copy draws on
+    /// waking, so the game's random sequence runs as it would with new copies.</summary>
+    public void ResetForReuse()
+    {
+        rayPhase = Rng.Range(0, 4);
+        coneStuckTime = 0f;
+        ignoreConeTime = 0f;
+        blocker = null;
+        claimWait = 0f;
+        bodyGap = float.MaxValue;
+        brakingFor = "";
+        currentSpeed = 0f;
+        leaderInLane = null;
     }
 
     /// <summary>Puts the car on the lane nearest to its current position.</summary>

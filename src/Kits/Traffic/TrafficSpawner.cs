@@ -11,6 +11,7 @@ public sealed class TrafficSpawner : Behaviour
     private int humans;
     private int vehicles;
     private int dragons;
+    private readonly Dictionary<GameObject, Stack<TrafficPooled>> parked = new(ReferenceEqualityComparer.Instance);
 
     public static TrafficSpawner? instance => Singleton<TrafficSpawner>.Instance;
 
@@ -82,7 +83,67 @@ public sealed class TrafficSpawner : Behaviour
 
     public override void Awake() => Singleton<TrafficSpawner>.Claim(this, SingletonPolicy.LastWins);
 
-    public override void OnDestroy() => Singleton<TrafficSpawner>.Release(this);
+    public override void OnDestroy()
+    {
+        Singleton<TrafficSpawner>.Release(this);
+        foreach (var stack in parked.Values)
+        {
+            foreach (var m in stack)
+            {
+                if (m)
+                {
+                    Destroy(m.gameObject);
+                }
+            }
+        }
+        parked.Clear();
+    }
+
+    /// <summary>Copies waiting to be sent out again.</summary>
+    public int parkedCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var stack in parked.Values)
+            {
+                n += stack.Count;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Takes a car or walker a spawner made out of play: parked for reuse, its place given back to its
+    /// spawner. False, with nothing done, for anything else; the caller then destroys it as before.</summary>
+    public static bool Recycle(GameObject? go)
+    {
+        if (go is null || !go || go.GetComponent<TrafficPooled>() is not { } member || member.owner is not { } owner || !owner
+            || !member.reusable)
+        {
+            return false;
+        }
+        owner.Park(member);
+        return true;
+    }
+
+    private void Park(TrafficPooled member)
+    {
+        member.isParked = true;
+        member.gameObject.SetActive(false);
+        foreach (var b in member.parts)
+        {
+            if (b)
+            {
+                b.CancelInvoke();
+            }
+        }
+        if (!parked.TryGetValue(member.template!, out var stack))
+        {
+            parked[member.template!] = stack = new Stack<TrafficPooled>();
+        }
+        stack.Push(member);
+        Release(member.kind);
+    }
 
     /// <summary>Lowers the count of a kind by one, as a spawned object's removal does.</summary>
     public void Release(TrafficKind kind)
@@ -162,7 +223,7 @@ public sealed class TrafficSpawner : Behaviour
             {
                 continue;
             }
-            var car = Create(vehicleTemplates, p, Quat.LookRotation(t, Vector3.UnitY));
+            var car = Create(vehicleTemplates, p, Quat.LookRotation(t, Vector3.UnitY), TrafficKind.Vehicle);
             var driver = car.GetComponentInChildren<TrafficDriver>();
             driver?.Place(lane, along);
             vehicles++;
@@ -198,7 +259,7 @@ public sealed class TrafficSpawner : Behaviour
             {
                 continue;
             }
-            var human = Create(pedestrianTemplates, p, Quaternion.Identity);
+            var human = Create(pedestrianTemplates, p, Quaternion.Identity, TrafficKind.Human);
             human.GetComponentInChildren<Pedestrian>()?.Place(walks, a, b, along);
             humans++;
             spawned?.Invoke(human, TrafficKind.Human);
@@ -211,16 +272,64 @@ public sealed class TrafficSpawner : Behaviour
         var angle = Rng.Range(0f, MathF.Tau);
         var r = Rng.Range(minSpawnDistance, maxSpawnDistance);
         var p = player!.position + new Vector3(MathF.Sin(angle) * r, dragonHeight, MathF.Cos(angle) * r);
-        var dragon = Create(dragonTemplates, p, Quat.Euler(0f, angle * Mathx.Rad2Deg + 180f, 0f));
+        var dragon = Create(dragonTemplates, p, Quat.Euler(0f, angle * Mathx.Rad2Deg + 180f, 0f), TrafficKind.Dragon);
         dragons++;
         spawned?.Invoke(dragon, TrafficKind.Dragon);
     }
 
-    private GameObject Create(GameObject[] templates, Vector3 p, Quaternion rot)
+    private GameObject Create(GameObject[] templates, Vector3 p, Quaternion rot, TrafficKind kind)
     {
         var template = templates[Rng.Range(0, templates.Length)];
+        if (TakeParked(template) is { } member)
+        {
+            var t = member.transform;
+            if (t.parent != container)
+            {
+                t.SetParent(container, true);
+            }
+            member.home = container;
+            t.SetPositionAndRotation(p, rot);
+            foreach (var r in member.resets)
+            {
+                r.ResetForReuse();
+            }
+            member.isParked = false;
+            member.lives++;
+            member.gameObject.SetActive(true);
+            return member.gameObject;
+        }
         var go = Instantiate(template, p, rot, container);
+        // Dragons fly off on their own paths; only the street traffic comes back.
+        if (kind != TrafficKind.Dragon)
+        {
+            var pooled = go.AddComponent<TrafficPooled>();
+            pooled.owner = this;
+            pooled.template = template;
+            pooled.kind = kind;
+            pooled.lives = 1;
+            pooled.home = container;
+            pooled.brain = (Behaviour?)go.GetComponentInChildren<TrafficDriver>(true) ?? go.GetComponentInChildren<Pedestrian>(true);
+            pooled.resets = go.GetComponentsInChildren<ITrafficReusable>(true);
+            pooled.parts = go.GetComponentsInChildren<Behaviour>(true);
+        }
         go.SetActive(true);
         return go;
+    }
+
+    private TrafficPooled? TakeParked(GameObject template)
+    {
+        if (!parked.TryGetValue(template, out var stack))
+        {
+            return null;
+        }
+        while (stack.TryPop(out var m))
+        {
+            // Something may have destroyed a parked copy (a level's clear-out, a late timed removal).
+            if (m && m.isParked)
+            {
+                return m;
+            }
+        }
+        return null;
     }
 }

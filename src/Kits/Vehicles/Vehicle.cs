@@ -4,7 +4,7 @@ using MechaCity.Engine;
 namespace MechaCity.Kits.Vehicles;
 
 /// <summary>Anything the player can drive or fly. Holds the driver's inputs and reports its speed; a player vehicle that
-/// is active registers itself with the scene's <see cref="VehicleSceneManager"/>.</summary>
+/// is active registers itself with the scene's <see cref="VehicleSceneManager"/>, which lists every active one.</summary>
 public abstract class Vehicle : Behaviour
 {
     protected Rigidbody? body;
@@ -40,13 +40,7 @@ public abstract class Vehicle : Behaviour
 
     public override void Awake() => body = GetComponent<Rigidbody>();
 
-    public override void OnEnable()
-    {
-        if (isPlayerVehicle)
-        {
-            VehicleSceneManager.Register(this);
-        }
-    }
+    public override void OnEnable() => VehicleSceneManager.Register(this);
 
     public override void OnDisable()
     {

@@ -7,6 +7,7 @@ namespace MechaCity.Kits.Vehicles;
 public sealed class VehicleSceneManager : Behaviour
 {
     private readonly List<Vehicle> playerVehicles = new();
+    private readonly List<Vehicle> enabledVehicles = new();
 
     public static VehicleSceneManager? instance => Singleton<VehicleSceneManager>.Instance;
 
@@ -28,6 +29,9 @@ public sealed class VehicleSceneManager : Behaviour
             return null;
         }
     }
+
+    /// <summary>Every vehicle switched on in the scene, player's or not, so a guard need not search the whole city.</summary>
+    public IReadOnlyList<Vehicle> vehicles => enabledVehicles;
 
     /// <summary>Speed of the active player vehicle in km/h; 0 with none.</summary>
     public float playerSpeedKmh => activePlayerVehicle?.speedKmh ?? 0f;
@@ -56,6 +60,10 @@ public sealed class VehicleSceneManager : Behaviour
             {
                 playerVehicles.Add(v);
             }
+            if (!enabledVehicles.Contains(v))
+            {
+                enabledVehicles.Add(v);
+            }
         }
     }
 
@@ -76,8 +84,15 @@ public sealed class VehicleSceneManager : Behaviour
         {
             return;
         }
-        m.playerVehicles.Remove(v);
-        m.playerVehicles.Add(v);
+        if (!m.enabledVehicles.Contains(v))
+        {
+            m.enabledVehicles.Add(v);
+        }
+        if (v.isPlayerVehicle)
+        {
+            m.playerVehicles.Remove(v);
+            m.playerVehicles.Add(v);
+        }
     }
 
     internal static void Unregister(Vehicle v)
@@ -86,6 +101,7 @@ public sealed class VehicleSceneManager : Behaviour
         if (m != null)
         {
             m.playerVehicles.Remove(v);
+            m.enabledVehicles.Remove(v);
         }
     }
 }

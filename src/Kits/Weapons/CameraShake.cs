@@ -31,9 +31,28 @@ public class CameraShake : Behaviour
     /// <summary>Shakes every live shaker within its range of <paramref name="origin"/>.</summary>
     public static void Shake(Vector3 strength, Vector3 origin)
     {
-        foreach (var shaker in FindObjectsOfType<CameraShake>())
+        // The live shakers' own list: every impact effect shakes, and a search of the city per blast cost milliseconds.
+        var live = World.Current.GetSystem<Shakers>().live;
+        for (var i = 0; i < live.Count; i++)
         {
-            shaker.ShakeFrom(strength, origin);
+            live[i].ShakeFrom(strength, origin);
+        }
+    }
+
+    /// <summary>The world's shakers switched on, in the order they came on.</summary>
+    private sealed class Shakers : EngineSystem
+    {
+        public readonly List<CameraShake> live = new();
+
+        public override void SceneUnloading(Scene scene) => live.RemoveAll(s => !s || s.gameObject.scene == scene);
+    }
+
+    public override void OnEnable()
+    {
+        var live = World.Current.GetSystem<Shakers>().live;
+        if (!live.Contains(this))
+        {
+            live.Add(this);
         }
     }
 
@@ -88,6 +107,7 @@ public class CameraShake : Behaviour
 
     public override void OnDisable()
     {
+        World.Current.FindSystem<Shakers>()?.live.Remove(this);
         timeLeft = 0f;
         offset = Vector3.Zero;
         Settle();

@@ -102,8 +102,7 @@ public class LockOnMarker : Behaviour
         if (rescanIn <= 0f)
         {
             rescanIn = RescanInterval;
-            candidates.Clear();
-            candidates.AddRange(GameObject.FindGameObjectsWithTag(targetTag));
+            GameObject.FindGameObjectsWithTag(targetTag, candidates);
         }
         foreach (var go in candidates)
         {

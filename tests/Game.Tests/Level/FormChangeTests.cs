@@ -296,9 +296,12 @@ public sealed class FormChangeTests
             .Concat(EngineObject.FindObjectsOfType<DestroySceneObject>().Select(d => d.myRoot ? d.myRoot! : d.gameObject)).ToList();
         var counted = spawner.currentVehicles + spawner.currentHumans;
         Assert.Equal(before.Count, counted);
+        var lives = before.ToDictionary(go => go, go => go.GetComponent<MechaCity.Kits.Traffic.TrafficPooled>()?.lives ?? 0);
         Assert.True(h.Host.Click("ToDragonBtn"));
         // the spawner goes on filling the streets: what counts is that everything that was out is gone and uncounted
-        Assert.All(before, go => Assert.True(go == null, "a traffic object survived"));
+        // (destroyed, parked for reuse, or already sent out again as a new car or walker)
+        Assert.All(before, go => Assert.True(go == null || MechaCity.Kits.Traffic.TrafficPooled.IsParked(go)
+            || go.GetComponent<MechaCity.Kits.Traffic.TrafficPooled>()!.lives > lives[go], "a traffic object survived"));
         var after = EngineObject.FindObjectsOfType<MechaCity.Kits.Traffic.TrafficDespawner>().Length + EngineObject.FindObjectsOfType<DestroySceneObject>().Length;
         Assert.Equal(after, spawner.currentVehicles + spawner.currentHumans);
     }

@@ -113,7 +113,7 @@ public sealed class TriggerComponentTests
         var count = spawner.currentHumans;
         h.Host.Step(2);
         Assert.True(near && near.gameObject.activeInHierarchy);
-        Assert.False(far);
+        Assert.False(far && far.gameObject.activeInHierarchy);
         Assert.Equal(count - 1, spawner.currentHumans);
         h.Host.Advance(3f);
         Assert.True(near);

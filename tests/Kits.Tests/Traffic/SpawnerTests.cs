@@ -96,3 +96,109 @@ public class SpawnerTests
         }
     }
 }
+
+public class SpawnerReuseTests
+{
+    public static TheoryData<TrafficKind, bool> Cases => new()
+    {
+        { TrafficKind.Vehicle, false },
+        { TrafficKind.Human, false },
+        { TrafficKind.Vehicle, true },
+        { TrafficKind.Human, true },
+    };
+
+    /// <summary>One of a kind out, then left far behind: parked, its place given back, and sent out again as new; one the
+    /// game took out of the traffic's hands goes for good instead.</summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_copy_left_behind_is_parked_and_sent_out_again_as_new_unless_the_game_took_it(TrafficKind kind, bool taken)
+    {
+        using var f = new TrafficFixture();
+        f.CarTemplate.tag = "AIVehicle";
+        f.CarTemplate.layer = 9;
+        var s = f.AddSpawner(new Vector3(50f, 0f, 50f));
+        s.maxVehicles = kind == TrafficKind.Vehicle ? 1 : 0;
+        s.maxHumans = kind == TrafficKind.Human ? 1 : 0;
+        f.Host.Step(5);
+        var first = kind == TrafficKind.Vehicle
+            ? EngineObject.FindObjectOfType<TrafficDriver>()!.gameObject
+            : EngineObject.FindObjectOfType<Pedestrian>()!.gameObject;
+        f.Host.Advance(1f);
+        if (kind == TrafficKind.Vehicle)
+        {
+            var d = first.GetComponent<TrafficDriver>()!;
+            d.coneStuckTime = 3f;
+            d.blocker = first;
+            d.enabled = !taken;
+        }
+        else
+        {
+            var w = first.GetComponent<Pedestrian>()!;
+            w.FleeFrom(first.transform.position + Vector3.UnitX);
+            w.enabled = !taken;
+        }
+
+        s.enabled = false;
+        var home = s.player!.position;
+        s.player.position = new Vector3(5000f, 0f, 5000f);
+        f.Host.Step(2);
+        Assert.Equal((0, 0), (s.currentVehicles, s.currentHumans));
+        Assert.Equal(taken, !first);
+        Assert.Equal(taken ? 0 : 1, s.parkedCount);
+        if (!taken)
+        {
+            Assert.False(first.activeSelf);
+            Assert.True(TrafficPooled.IsParked(first));
+        }
+
+        s.player.position = home;
+        s.enabled = true;
+        f.Host.Step(3);
+        var again = kind == TrafficKind.Vehicle
+            ? EngineObject.FindObjectsOfType<TrafficDriver>().Single().gameObject
+            : EngineObject.FindObjectsOfType<Pedestrian>().Single().gameObject;
+        Assert.Equal(!taken, ReferenceEquals(first, again));
+        Assert.Equal(0, s.parkedCount);
+        Assert.True(again.activeSelf && !TrafficPooled.IsParked(again));
+        Assert.Equal(kind == TrafficKind.Vehicle ? (1, 0) : (0, 1), (s.currentVehicles, s.currentHumans));
+        var template = kind == TrafficKind.Vehicle ? f.CarTemplate : f.WalkerTemplate;
+        Assert.Equal((template.tag, template.layer), (again.tag, again.layer));
+
+        var start = again.transform.position;
+        f.Host.Advance(2f);
+        if (kind == TrafficKind.Vehicle)
+        {
+            var d = again.GetComponent<TrafficDriver>()!;
+            Assert.True(d.enabled && d.currentPath is not null);
+            Assert.Equal((0f, null), (d.coneStuckTime, d.blocker));
+            Assert.True(d.currentSpeed > 1f, "a car sent out again does not drive");
+        }
+        else
+        {
+            var w = again.GetComponent<Pedestrian>()!;
+            Assert.True(w.enabled && !w.isFleeing);
+        }
+        Assert.True(Vector3.Distance(start, again.transform.position) > 1f, "the copy sent out again stands still");
+    }
+
+    [Fact]
+    public void A_parked_copy_destroyed_with_its_level_gives_back_no_second_place()
+    {
+        using var f = new TrafficFixture();
+        var s = f.AddSpawner(new Vector3(50f, 0f, 50f));
+        s.maxVehicles = 2;
+        s.maxHumans = 0;
+        f.Host.Step(5);
+        var cars = EngineObject.FindObjectsOfType<TrafficDriver>();
+        cars[0].GetComponent<TrafficDespawner>()!.clearDistance = 0f;
+        s.enabled = false;
+        f.Host.Step(2);
+        Assert.Equal((1, 1), (s.currentVehicles, s.parkedCount));
+        EngineObject.Destroy(cars[0].gameObject);
+        f.Host.Step();
+        Assert.Equal(1, s.currentVehicles);
+        s.enabled = true;
+        f.Host.Step(3);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<TrafficDriver>().Length);
+    }
+}
