@@ -34,27 +34,37 @@ internal sealed class LayerFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // Nearly every pair is two primitives: an exact-type test is far cheaper than an interface cast.
+        if (a is ColliderShape pa && b is ColliderShape pb)
+        {
+            if (!pa.Solid || !pb.Solid || !Collides(pa.LayerBit, pb.LayerBit))
+            {
+                return false;
+            }
+            if (pa.Motion != pb.Motion)
+            {
+                NoteNear(pa, pb);
+            }
+            return true;
+        }
         if (a is not IColliderShape ca || b is not IColliderShape cb)
         {
             return true;
         }
-        if (!ca.Solid || !cb.Solid || !Collides(ca.LayerBit, cb.LayerBit))
+        return ca.Solid && cb.Solid && Collides(ca.LayerBit, cb.LayerBit);
+    }
+
+    private void NoteNear(ColliderShape sa, ColliderShape sb)
+    {
+        // Runs on the workers: every writer stores the same step.
+        if (sa.Motion == MotionType.Kinematic && sb.Motion == MotionType.Dynamic && sa.RigidBody?.Tag is PhysicsBody ha)
         {
-            return false;
+            ha.NearStep = Step;
         }
-        if (a is ColliderShape sa && b is ColliderShape sb && sa.Motion != sb.Motion)
+        else if (sb.Motion == MotionType.Kinematic && sa.Motion == MotionType.Dynamic && sb.RigidBody?.Tag is PhysicsBody hb)
         {
-            // Runs on the workers: every writer stores the same step.
-            if (sa.Motion == MotionType.Kinematic && sb.Motion == MotionType.Dynamic && sa.RigidBody?.Tag is PhysicsBody ha)
-            {
-                ha.NearStep = Step;
-            }
-            else if (sb.Motion == MotionType.Kinematic && sa.Motion == MotionType.Dynamic && sb.RigidBody?.Tag is PhysicsBody hb)
-            {
-                hb.NearStep = Step;
-            }
+            hb.NearStep = Step;
         }
-        return true;
     }
 
     /// <summary>The tree keeps only pairs a dynamic body is part of: static and kinematic bodies never touch each other,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -100,7 +101,7 @@ public sealed partial class PhysicsWorld
         MoveWatchedColliders();
         CheckLayers();
         Flush();
-        foreach (var host in bodies)
+        foreach (var host in CollectionsMarshal.AsSpan(bodies))
         {
             if (host.Kinematic)
             {
@@ -453,7 +454,7 @@ public sealed partial class PhysicsWorld
     private void SyncOut()
     {
         written.Clear();
-        foreach (var host in bodies)
+        foreach (var host in CollectionsMarshal.AsSpan(bodies))
         {
             var body = host.Body;
             var active = body.IsActive;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
@@ -132,7 +133,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         }
-        Jitter.Step(dt, AwakeDynamicBodies() >= ParallelThreshold);
+        Jitter.Step(dt, ManyAwake());
         StepCount++;
         if (MeasureTimings)
         {
@@ -168,17 +169,24 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private int AwakeDynamicBodies()
+    /// <summary>Whether at least <see cref="ParallelThreshold"/> dynamic bodies are awake; stops counting there, since
+    /// each look at a body reads Jitter2's unmanaged data.</summary>
+    private bool ManyAwake()
     {
-        var n = 0;
-        foreach (var h in bodies)
+        var need = ParallelThreshold;
+        if (need <= 0)
         {
-            if (h.IsDynamic && h.Body.IsActive)
+            return true;
+        }
+        var n = 0;
+        foreach (var h in CollectionsMarshal.AsSpan(bodies))
+        {
+            if (h.IsDynamic && h.Body.IsActive && ++n >= need)
             {
-                n++;
+                return true;
             }
         }
-        return n;
+        return false;
     }
 
     public override void BeforeUpdate()
