@@ -5,7 +5,9 @@ namespace MechaCity.Engine;
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator> animators = new();
+    // The pass's copy is refilled in place: enemies coming and going by the dozen would leave an array each time.
     private Animator[] pass = Array.Empty<Animator>();
+    private int passCount;
     private bool dirty;
 
     public override int Order => 100;
@@ -32,8 +34,10 @@ public sealed class AnimationSystem : EngineSystem
     public override void AfterUpdate()
     {
         var clock = World.Clock;
-        foreach (var a in Snapshot())
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
         {
+            var a = pass[i];
             if (a.IsDestroyed || !a.isActiveAndEnabled)
             {
                 continue;
@@ -51,8 +55,10 @@ public sealed class AnimationSystem : EngineSystem
 
     public override void EndOfFrame()
     {
-        foreach (var a in Snapshot())
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
         {
+            var a = pass[i];
             if (a.IsDestroyed)
             {
                 continue;
@@ -68,13 +74,23 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
-    private Animator[] Snapshot()
+    /// <summary>Copies the animators for a pass (they may come and go during it) and gives their count.</summary>
+    private int Snapshot()
     {
         if (dirty)
         {
             dirty = false;
-            pass = animators.ToArray();
+            if (pass.Length < animators.Count)
+            {
+                pass = new Animator[Math.Max(animators.Count, pass.Length * 2)];
+            }
+            animators.CopyTo(pass);
+            if (passCount > animators.Count)
+            {
+                Array.Clear(pass, animators.Count, passCount - animators.Count);
+            }
+            passCount = animators.Count;
         }
-        return pass;
+        return passCount;
     }
 }

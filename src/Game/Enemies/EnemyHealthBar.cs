@@ -58,7 +58,12 @@ public sealed class EnemyHealthBar : Behaviour
         }
         fill.localScale = new Vector3(width * fraction, 0.16f, 0.02f);
         fill.localPosition = new Vector3(-width * (1f - fraction) * 0.5f, 0f, -0.01f);
-        fillRenderer!.sharedMaterial = fraction < 0.35f ? lowMaterial! : fillMaterial!;
+        // Set only on a change: setting a material makes the renderer a new array.
+        var colour = fraction < 0.35f ? lowMaterial! : fillMaterial!;
+        if (fillRenderer!.sharedMaterial != colour)
+        {
+            fillRenderer.sharedMaterial = colour;
+        }
     }
 
     // The bar is not a child, so a body switched off (a traffic car parked for reuse) takes it down itself.
