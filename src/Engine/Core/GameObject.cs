@@ -58,7 +58,15 @@ public sealed class GameObject : EngineObject
     public int layer
     {
         get => objectLayer;
-        set => objectLayer = Math.Clamp(value, 0, 31);
+        set
+        {
+            var v = Math.Clamp(value, 0, 31);
+            if (v != objectLayer)
+            {
+                objectLayer = v;
+                World.LayerChanges++;
+            }
+        }
     }
 
     public bool activeSelf => activeSelfFlag;

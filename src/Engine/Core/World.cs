@@ -9,6 +9,9 @@ public sealed partial class World : IDisposable
     [ThreadStatic]
     private static World? current;
 
+    /// <summary>Bumped by every layer change, so the physics can skip looking for one.</summary>
+    internal int LayerChanges;
+
     private readonly List<GameObject> objects = new();
     private readonly List<Behaviour> fixedList = new();
     private readonly List<Behaviour> updateList = new();

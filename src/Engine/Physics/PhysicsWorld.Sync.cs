@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
 
     private Watch[] watches = new Watch[64];
     private int watchCount;
-    private int layerCursor;
+    private int seenLayerChanges;
     private readonly List<Collider> movedScratch = new();
 
     /// <summary>Static colliders and colliders on a body's children are watched for moves; a collider on its
@@ -299,22 +299,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Layer changes have no notification; a slice of the colliders is checked each step (all of them in small scenes).</summary>
+    /// <summary>Layers change rarely: the colliders are looked over only in a step after some object's layer changed.</summary>
     private void CheckLayers()
     {
-        var n = colliders.Count;
-        if (n == 0)
+        var changes = World.LayerChanges;
+        if (changes == seenLayerChanges)
         {
             return;
         }
-        var budget = Math.Min(n, Math.Max(256, n / 8));
-        for (var k = 0; k < budget; k++)
+        seenLayerChanges = changes;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if (layerCursor >= n)
-            {
-                layerCursor = 0;
-            }
-            var c = colliders[layerCursor++];
+            var c = colliders[i];
             if (c.gameObject.layer != c.SeenLayer)
             {
                 LayerChanged(c);

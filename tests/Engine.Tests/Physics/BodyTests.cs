@@ -202,4 +202,27 @@ public class BodyTests
         Assert.True(solid.transform.position.Y > 0.4f);
         Assert.True(MechaCity.Engine.Physics.GetIgnoreLayerCollision(0, 3));
     }
+
+    [Theory]
+    [InlineData(0, 3, true)]
+    [InlineData(600, 3, true)]
+    [InlineData(600, 0, false)]
+    public void LayerChangedWhileResting_TakesEffect(int crowd, int layer, bool fallsThrough)
+    {
+        using var host = Hosts.Empty();
+        MechaCity.Engine.Physics.IgnoreLayerCollision(3, 0);
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
+        for (var i = 0; i < crowd; i++)
+        {
+            Make.Box("crate" + i, new Vector3(100 + i % 30 * 2, 0, i / 30 * 2), Vector3.One);
+        }
+        var ball = Make.Ball("ball", new Vector3(0, 1, 0));
+        host.Step(60);
+        Assert.True(ball.transform.position.Y > 0.4f);
+
+        ball.layer = layer;
+        host.Step(60);
+
+        Assert.Equal(fallsThrough, ball.transform.position.Y < -1f);
+    }
 }
