@@ -38,6 +38,13 @@ internal sealed class PhysicsBody
 
     public JQuaternion StampOrientation { get; private set; }
 
+    /// <summary>Where the body was after the previous step, and how far it went in the last one (zero for a teleport).</summary>
+    /// <remarks>Declared beside the stamp: the runtime lays structs out in this order, and the step-end loop reads
+    /// these for every awake body, so they share its cache lines.</remarks>
+    public JVector LastPosition;
+
+    public JVector Displacement;
+
     public bool IsDynamic => Owner is not null && !Kinematic;
 
     // Hot copies of the owner's settings, so the per-step loops touch this object and the transform only.
@@ -115,11 +122,6 @@ internal sealed class PhysicsBody
         }
         return false;
     }
-
-    /// <summary>Where the body was after the previous step, and how far it went in the last one (zero for a teleport).</summary>
-    public JVector LastPosition;
-
-    public JVector Displacement;
 
     /// <summary>Awake at the last step (so falling asleep can be noticed).</summary>
     public bool WasActive;
