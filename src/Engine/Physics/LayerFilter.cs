@@ -67,7 +67,7 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         }
     }
 
-    /// <summary>The tree keeps only pairs a dynamic body is part of: static and kinematic bodies never touch each other,
+    /// <summary>The tree keeps only pairs with a dynamic body in them: static and kinematic bodies never touch each other,
     /// and a city's cars and buildings would otherwise fill the pair set.</summary>
     public static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {

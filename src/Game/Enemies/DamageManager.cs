@@ -272,10 +272,7 @@ public class DamageManager : Behaviour, ITrafficReusable
         else if (isTrafficCar)
         {
             // A car wrecked on its lane goes back to the spawner's pool; one thrown about goes for good.
-            if (!TrafficSpawner.Recycle(gameObject))
-            {
-                Destroy(gameObject);
-            }
+            TrafficSpawner.RecycleOrDestroy(gameObject);
         }
         else if (isPlayer)
         {

@@ -31,11 +31,7 @@ public sealed class DestroySceneObject : Behaviour
         {
             return;
         }
-        var target = myRoot ? myRoot! : gameObject;
-        if (!TrafficSpawner.Recycle(target))
-        {
-            Destroy(target);
-        }
+        TrafficSpawner.RecycleOrDestroy(myRoot ? myRoot! : gameObject);
     }
 
     public override void OnDestroy()

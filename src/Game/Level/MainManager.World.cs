@@ -120,19 +120,11 @@ public sealed partial class MainManager
     {
         foreach (var d in FindObjectsOfType<TrafficDespawner>())
         {
-            Clear(d.root ? d.root! : d.gameObject);
+            TrafficSpawner.RecycleOrDestroy(d.root ? d.root! : d.gameObject);
         }
         foreach (var d in FindObjectsOfType<DestroySceneObject>())
         {
-            Clear(d.myRoot ? d.myRoot! : d.gameObject);
-        }
-    }
-
-    private static void Clear(GameObject go)
-    {
-        if (!TrafficSpawner.Recycle(go))
-        {
-            Destroy(go);
+            TrafficSpawner.RecycleOrDestroy(d.myRoot ? d.myRoot! : d.gameObject);
         }
     }
 

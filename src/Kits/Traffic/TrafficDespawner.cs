@@ -39,11 +39,7 @@ public sealed class TrafficDespawner : Behaviour
         {
             return;
         }
-        var target = root != null ? root : gameObject;
-        if (!TrafficSpawner.Recycle(target))
-        {
-            Destroy(target);
-        }
+        TrafficSpawner.RecycleOrDestroy(root != null ? root : gameObject);
     }
 
     public override void OnDestroy()

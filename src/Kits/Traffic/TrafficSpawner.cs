@@ -126,6 +126,16 @@ public sealed class TrafficSpawner : Behaviour
         return true;
     }
 
+    /// <summary>Takes a spawned car or walker out of play for reuse (<see cref="Recycle"/>), or destroys whatever else
+    /// it is.</summary>
+    public static void RecycleOrDestroy(GameObject go)
+    {
+        if (!Recycle(go))
+        {
+            Destroy(go);
+        }
+    }
+
     private void Park(TrafficPooled member)
     {
         member.isParked = true;
